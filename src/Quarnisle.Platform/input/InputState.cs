@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Quarnisle.Platform.Input;
+
+/// <summary>
+/// The input of one frame: touches, the primary pointer button, keys and named axes.
+/// </summary>
+/// <remarks>
+/// The host calls <see cref="BeginFrame"/> once per frame, then the frame's input source writes
+/// through <see cref="SetPointer"/>, <see cref="SetTouch"/>, <see cref="SyncPointerWithTouches"/>
+/// and <see cref="SetKey"/>, then the frame's logic reads. Main thread only. Fixed arrays: nothing
+/// is allocated after construction.
+/// </remarks>
+public sealed class InputState
+{
+    /// <summary>Fingers beyond this many are ignored.</summary>
+    public const int MaxTouches = 10;
+
+    /// <summary>The finger id the mouse reports as.</summary>
+    public const int PointerFingerId = 0;
+
+    const string HorizontalAxis = "Horizontal";
+
+    readonly Touch[] touches = new Touch[MaxTouches];
+    readonly Vector2[] positionsAtFrameStart = new Vector2[MaxTouches];
+
+    // A finger that goes down and up within one frame still shows Began; its end is held back a frame.
+    readonly TouchPhase?[] heldBackEnds = new TouchPhase?[MaxTouches];
+    int touchCount;
+
+    readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
+    readonly bool[] keysPressed = new bool[Enum.GetValues<Key>().Length];
+
+    bool pointerHeld;
+    bool pointerPressed;
+    bool pointerReleased;
+
+    /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
+    public int TouchCount => touchCount;
+
+    /// <summary>The touch at <paramref name="index"/>, oldest finger first.</summary>
+    public Touch GetTouch(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, touchCount);
+        return touches[index];
+    }
+
+    /// <summary>The primary pointer button (left mouse button, or any finger) is down.</summary>
+    public bool IsPointerHeld => pointerHeld;
+
+    /// <summary>The primary pointer button went down during this frame.</summary>
+    public bool WasPointerPressed => pointerPressed;
+
+    /// <summary>The primary pointer button went up during this frame.</summary>
+    public bool WasPointerReleased => pointerReleased;
+
+    /// <summary>Last known pointer position, game-screen pixels from the lower-left corner.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool IsKeyHeld(Key key) => keysHeld[(int)key];
+
+    /// <summary>The key went down during this frame (even if it is already up again).</summary>
+    public bool WasKeyPressed(Key key) => keysPressed[(int)key];
+
+    /// <summary>A named axis in −1..1. "Horizontal": A or Left gives −1, D or Right gives +1.</summary>
+    /// <exception cref="ArgumentException">The axis name is not known.</exception>
+    public float GetAxis(string axisName)
+    {
+        if (axisName != HorizontalAxis)
+            throw new ArgumentException($"unknown input axis \"{axisName}\"", nameof(axisName));
+        var right = IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f;
+        var left = IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f;
+        return right - left;
+    }
+
+    /// <summary>
+    /// Moves on to a new frame: touches that ended or were canceled go, the others turn
+    /// Stationary until this frame's events say otherwise; the pressed and released marks clear.
+    /// </summary>
+    public void BeginFrame()
+    {
+        var kept = 0;
+        for (var i = 0; i < touchCount; i++)
+        {
+            var touch = touches[i];
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                continue;
+            var phase = heldBackEnds[i] ?? TouchPhase.Stationary;
+            touches[kept] = touch with { DeltaPosition = Vector2.Zero, Phase = phase };
+            positionsAtFrameStart[kept] = touch.Position;
+            heldBackEnds[kept] = null;
+            kept++;
+        }
+        for (var i = kept; i < touchCount; i++)
+            heldBackEnds[i] = null;
+        touchCount = kept;
+
+        Array.Clear(keysPressed);
+        pointerPressed = false;
+        pointerReleased = false;
+    }
+
+    /// <summary>
+    /// The mouse: sets the primary button and reports the mouse as the touch
+    /// <see cref="PointerFingerId"/>, press = Began, moving while held = Moved,
+    /// held still = Stationary, release = Ended.
+    /// </summary>
+    public void SetPointer(bool down, Vector2 position)
+    {
+        var slot = FindLiveSlot(PointerFingerId);
+        if (down)
+        {
+            var moved = slot >= 0 && position != touches[slot].Position;
+            SetTouch(PointerFingerId, moved ? TouchPhase.Moved : TouchPhase.Stationary, position);
+        }
+        else if (slot >= 0)
+        {
+            SetTouch(PointerFingerId, TouchPhase.Ended, position);
+        }
+        SetPointerButton(down, position);
+    }
+
+    /// <summary>
+    /// One finger event. Several events for a finger in one frame merge: the last position wins,
+    /// Began stays Began (an end in the same frame shows next frame), Moved beats Stationary.
+    /// A finger not yet down starts with Began whatever the phase; ending a finger that is not
+    /// down does nothing.
+    /// </summary>
+    public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
+    {
+        var slot = FindLiveSlot(fingerId);
+        if (slot < 0)
+        {
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled || touchCount == MaxTouches)
+                return;
+            slot = touchCount++;
+            touches[slot] = new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began);
+            positionsAtFrameStart[slot] = position;
+            heldBackEnds[slot] = null;
+            return;
+        }
+
+        var current = touches[slot].Phase;
+        if (current == TouchPhase.Began)
+        {
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled)
+                heldBackEnds[slot] = phase;
+            touches[slot] = touches[slot] with { Position = position };
+            return;
+        }
+
+        if (phase == TouchPhase.Began)
+        {
+            // Down again without having been lifted: a fresh press at the new place.
+            touches[slot] = new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began);
+            positionsAtFrameStart[slot] = position;
+            return;
+        }
+
+        var merged = current == TouchPhase.Moved && phase == TouchPhase.Stationary ? TouchPhase.Moved : phase;
+        touches[slot] = new Touch(fingerId, position, position - positionsAtFrameStart[slot], merged);
+    }
+
+    /// <summary>
+    /// For touch sources: on a touch screen a finger holds the primary pointer button, and the
+    /// pointer sits on the first touch. Call after the frame's <see cref="SetTouch"/> calls.
+    /// </summary>
+    public void SyncPointerWithTouches()
+    {
+        var held = false;
+        for (var i = 0; i < touchCount; i++)
+            held |= touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        SetPointerButton(held, touchCount > 0 ? touches[0].Position : PointerPosition);
+    }
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down && !keysHeld[(int)key])
+            keysPressed[(int)key] = true;
+        keysHeld[(int)key] = down;
+    }
+
+    void SetPointerButton(bool down, Vector2 position)
+    {
+        pointerPressed |= down && !pointerHeld;
+        pointerReleased |= !down && pointerHeld;
+        pointerHeld = down;
+        PointerPosition = position;
+    }
+
+    // The touch of this finger that is down and still taking events this frame, or −1.
+    int FindLiveSlot(int fingerId)
+    {
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (touches[i].FingerId == fingerId && heldBackEnds[i] is null
+                && touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled))
+                return i;
+        }
+        return -1;
+    }
+}

@@ -1,0 +1,130 @@
+namespace Quarnisle.Platform.IO;
+
+/// <summary>
+/// The game's files, by names relative to one root folder (the data folder).
+/// </summary>
+/// <remarks>
+/// A name may hold sub-folders ("saves/slot1.qsv") but never leads out of the root: rooted
+/// names and names climbing above it with ".." are refused, so a name that comes from content
+/// or a control cannot touch other files. Main thread; every call blocks until done.
+/// </remarks>
+public sealed class FileStore
+{
+    const string TempSuffix = ".tmp";
+
+    /// <param name="root">An existing folder, usually from <see cref="DataFolder.Resolve"/>.</param>
+    public FileStore(string root)
+    {
+        Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        if (!Directory.Exists(Root))
+            throw new DirectoryNotFoundException($"The folder \"{Root}\" does not exist.");
+    }
+
+    /// <summary>The full path of the root folder.</summary>
+    public string Root { get; }
+
+    /// <summary>Joins a folder name and a name below it with the platform's separator.</summary>
+    public static string Combine(string folder, string name) => Path.Join(folder, name);
+
+    /// <summary>The full path of <paramref name="name"/>.</summary>
+    /// <exception cref="ArgumentException">The name is empty, rooted or leads out of the root.</exception>
+    public string FullPath(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (Path.IsPathRooted(name))
+            throw new ArgumentException($"\"{name}\" must be a name inside the data folder, not a full path", nameof(name));
+        var full = Path.GetFullPath(Path.Join(Root, name));
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"\"{name}\" leads out of the data folder", nameof(name));
+        return full;
+    }
+
+    /// <summary>A file (not a folder) of that name exists.</summary>
+    public bool Exists(string name) => File.Exists(FullPath(name));
+
+    public Stream OpenRead(string name) =>
+        new FileStream(FullPath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    /// <summary>Creates the file, or empties it if it exists, and opens it for writing.</summary>
+    public Stream Create(string name)
+    {
+        var path = FullPath(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    }
+
+    /// <summary>Deletes the file; a file that is not there is not an error.</summary>
+    public void Delete(string name)
+    {
+        var path = FullPath(name);
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    /// <summary>
+    /// Names (without their folder) of the files in <paramref name="folder"/> that match
+    /// <paramref name="pattern"/> ("*" and "?" wildcards), in the system's listing order.
+    /// A missing folder lists nothing.
+    /// </summary>
+    public string[] List(string folder = "", string pattern = "*")
+    {
+        var path = folder.Length == 0 ? Root : FullPath(folder);
+        if (!Directory.Exists(path))
+            return [];
+        return [.. Directory.GetFiles(path, pattern).Select(file => Path.GetFileName(file))];
+    }
+
+    /// <summary>Replaces the file with <paramref name="content"/>; see <see cref="ReplaceAtomically(string, Action{Stream})"/>.</summary>
+    public void ReplaceAtomically(string name, ReadOnlySpan<byte> content)
+    {
+        using var replacement = new Replacement(FullPath(name));
+        replacement.Stream.Write(content);
+        replacement.Commit();
+    }
+
+    /// <summary>
+    /// Replaces the file with what <paramref name="write"/> writes (leaving the stream open). The
+    /// content goes to a temporary file beside it, reaches the disk, and is then moved over the
+    /// old file, so a crash or an exception from <paramref name="write"/> leaves the old file whole.
+    /// </summary>
+    public void ReplaceAtomically(string name, Action<Stream> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        using var replacement = new Replacement(FullPath(name));
+        write(replacement.Stream);
+        replacement.Commit();
+    }
+
+    // The temporary file of one replace; removed again unless committed.
+    sealed class Replacement : IDisposable
+    {
+        readonly string path;
+        readonly string tempPath;
+        bool committed;
+
+        public Replacement(string path)
+        {
+            this.path = path;
+            tempPath = path + TempSuffix;
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+
+        public FileStream Stream { get; }
+
+        public void Commit()
+        {
+            Stream.Flush(flushToDisk: true);
+            Stream.Dispose();
+            File.Move(tempPath, path, overwrite: true);
+            committed = true;
+        }
+
+        public void Dispose()
+        {
+            Stream.Dispose();
+            if (!committed)
+                File.Delete(tempPath);
+        }
+    }
+}

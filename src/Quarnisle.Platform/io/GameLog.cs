@@ -1,0 +1,104 @@
+namespace Quarnisle.Platform.IO;
+
+/// <summary>
+/// The game's log. Information lines go to standard output as they are; warnings go to standard
+/// error with the prefix "warning: ". Both are appended to <see cref="FileName"/> in the data
+/// folder as "info: …" and "warning: …" lines, flushed line by line, so a crash keeps them.
+/// </summary>
+/// <remarks>
+/// If the log file cannot be opened or written, the log says so once on standard error and
+/// carries on with the console alone. Main thread only; writing a line allocates nothing.
+/// </remarks>
+public sealed class GameLog : IDisposable
+{
+    /// <summary>The log file's name in the data folder.</summary>
+    public const string FileName = "quarnisle.log";
+
+    const string InfoPrefix = "info: ";
+    const string WarningPrefix = "warning: ";
+
+    readonly TextWriter output;
+    readonly TextWriter errorOutput;
+    StreamWriter? file;
+
+    /// <param name="dataFolder">The folder of the log file.</param>
+    /// <param name="output">Standard output unless given.</param>
+    /// <param name="errorOutput">Standard error unless given.</param>
+    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null)
+    {
+        this.output = output ?? Console.Out;
+        this.errorOutput = errorOutput ?? Console.Error;
+        FilePath = Path.Join(dataFolder, FileName);
+        try
+        {
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            file = new StreamWriter(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile("cannot open", e);
+        }
+    }
+
+    /// <summary>Full path of the log file (written only while <see cref="IsWritingFile"/>).</summary>
+    public string FilePath { get; }
+
+    /// <summary>Lines still reach the log file.</summary>
+    public bool IsWritingFile => file is not null;
+
+    /// <summary>Raised after every line, with its level and text (without prefix).</summary>
+    /// <remarks>Fires on the thread that wrote the line, before the call returns.</remarks>
+    public event Action<LogLevel, string>? LineWritten;
+
+    public void Info(string text)
+    {
+        output.WriteLine(text);
+        WriteToFile(InfoPrefix, text);
+        LineWritten?.Invoke(LogLevel.Info, text);
+    }
+
+    public void Warning(string text)
+    {
+        errorOutput.Write(WarningPrefix);
+        errorOutput.WriteLine(text);
+        WriteToFile(WarningPrefix, text);
+        LineWritten?.Invoke(LogLevel.Warning, text);
+    }
+
+    public void Dispose()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    void WriteToFile(string prefix, string text)
+    {
+        if (file is null)
+            return;
+        try
+        {
+            file.Write(prefix);
+            file.WriteLine(text);
+            file.Flush();
+        }
+        catch (IOException e)
+        {
+            GiveUpFile("cannot write", e);
+        }
+    }
+
+    void GiveUpFile(string what, Exception e)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The file is already failing; the console still gets the note below.
+        }
+        file = null;
+        errorOutput.Write(WarningPrefix);
+        errorOutput.WriteLine($"{what} the log file \"{FilePath}\" ({e.Message}); logging to the console only");
+    }
+}

@@ -1,0 +1,7 @@
+namespace Quarnisle.Platform.IO;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+}

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Quarnisle.Platform.Input;
+
+namespace Quarnisle.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    readonly InputState state = new();
+
+    void PointerFrame(bool down, float x, float y)
+    {
+        state.BeginFrame();
+        state.SetPointer(down, new Vector2(x, y));
+    }
+
+    [Fact]
+    public void SetPointer_PhasesFollowTheButton_PressMoveHoldRelease()
+    {
+        PointerFrame(true, 100, 200);
+        Assert.Equal(new Touch(0, new(100, 200), Vector2.Zero, TouchPhase.Began), state.GetTouch(0));
+        Assert.True(state.IsPointerHeld && state.WasPointerPressed);
+
+        PointerFrame(true, 130, 190);
+        Assert.Equal(new Touch(0, new(130, 190), new(30, -10), TouchPhase.Moved), state.GetTouch(0));
+        Assert.False(state.WasPointerPressed);
+
+        PointerFrame(true, 130, 190);
+        Assert.Equal(new Touch(0, new(130, 190), Vector2.Zero, TouchPhase.Stationary), state.GetTouch(0));
+
+        PointerFrame(false, 131, 190);
+        Assert.Equal(TouchPhase.Ended, state.GetTouch(0).Phase);
+        Assert.True(state.WasPointerReleased);
+        Assert.False(state.IsPointerHeld);
+        Assert.Equal(new Vector2(131, 190), state.PointerPosition);
+
+        PointerFrame(false, 131, 190);
+        Assert.Equal(0, state.TouchCount);
+        Assert.False(state.WasPointerReleased);
+    }
+
+    [Fact]
+    public void SetTouch_DownAndUpInOneFrame_ShowsBeganThenEndedNextFrame()
+    {
+        state.BeginFrame();
+        state.SetTouch(3, TouchPhase.Began, new(10, 10));
+        state.SetTouch(3, TouchPhase.Moved, new(20, 15));
+        state.SetTouch(3, TouchPhase.Ended, new(25, 15));
+        Assert.Equal(new Touch(3, new(25, 15), Vector2.Zero, TouchPhase.Began), state.GetTouch(0));
+
+        state.BeginFrame();
+        Assert.Equal(new Touch(3, new(25, 15), Vector2.Zero, TouchPhase.Ended), state.GetTouch(0));
+
+        state.BeginFrame();
+        Assert.Equal(0, state.TouchCount);
+    }
+
+    [Fact]
+    public void SetTouch_SeveralMovesInOneFrame_DeltaFromFrameStartAndStationaryDoesNotHideTheMove()
+    {
+        state.BeginFrame();
+        state.SetTouch(0, TouchPhase.Began, new(10, 10));
+        state.BeginFrame();
+        state.SetTouch(0, TouchPhase.Moved, new(12, 10));
+        state.SetTouch(0, TouchPhase.Moved, new(15, 11));
+        state.SetTouch(0, TouchPhase.Stationary, new(15, 11));
+
+        Assert.Equal(new Touch(0, new(15, 11), new(5, 1), TouchPhase.Moved), state.GetTouch(0));
+    }
+
+    [Fact]
+    public void SetTouch_OldestFingerStaysFirstAndExtraFingersAreIgnored()
+    {
+        state.BeginFrame();
+        for (var id = 0; id < InputState.MaxTouches + 2; id++)
+            state.SetTouch(id, TouchPhase.Began, new(id, 0));
+        Assert.Equal(InputState.MaxTouches, state.TouchCount);
+
+        state.BeginFrame();
+        state.SetTouch(0, TouchPhase.Ended, Vector2.Zero);
+        state.BeginFrame();
+
+        Assert.Equal(InputState.MaxTouches - 1, state.TouchCount);
+        Assert.Equal(1, state.GetTouch(0).FingerId);
+        Assert.Throws<ArgumentOutOfRangeException>(() => state.GetTouch(InputState.MaxTouches - 1));
+    }
+
+    [Fact]
+    public void Keys_PressedOnlyOnTheFrameTheyGoDown_EvenIfReleasedInIt()
+    {
+        state.BeginFrame();
+        state.SetKey(Key.W, true);
+        state.SetKey(Key.Q, true);
+        state.SetKey(Key.Q, false);
+        Assert.True(state.IsKeyHeld(Key.W) && state.WasKeyPressed(Key.W));
+        Assert.True(!state.IsKeyHeld(Key.Q) && state.WasKeyPressed(Key.Q));
+
+        state.BeginFrame();
+        state.SetKey(Key.W, true);
+        Assert.True(state.IsKeyHeld(Key.W));
+        Assert.False(state.WasKeyPressed(Key.W) || state.WasKeyPressed(Key.Q));
+    }
+
+    [Theory]
+    [InlineData(new Key[0], 0f)]
+    [InlineData(new[] { Key.A }, -1f)]
+    [InlineData(new[] { Key.Left }, -1f)]
+    [InlineData(new[] { Key.D }, 1f)]
+    [InlineData(new[] { Key.Right }, 1f)]
+    [InlineData(new[] { Key.A, Key.Right }, 0f)]
+    [InlineData(new[] { Key.W, Key.Up }, 0f)]
+    public void GetAxis_Horizontal_FromLetterAndArrowKeys(Key[] held, float expected)
+    {
+        state.BeginFrame();
+        foreach (var key in held)
+            state.SetKey(key, true);
+
+        Assert.Equal(expected, state.GetAxis("Horizontal"));
+    }
+
+    [Fact]
+    public void GetAxis_UnknownName_NamesIt()
+    {
+        var error = Assert.Throws<ArgumentException>(() => state.GetAxis("Sideways"));
+
+        Assert.Contains("\"Sideways\"", error.Message);
+    }
+
+    [Fact]
+    public void Frames_WithPointerAndKeys_AllocateNothing()
+    {
+        void Frame(int i)
+        {
+            state.BeginFrame();
+            state.SetPointer(i % 7 != 6, new Vector2(i % 3, 5));
+            state.SetKey(Key.D, i % 2 == 0);
+            _ = state.GetAxis("Horizontal") + state.TouchCount;
+        }
+        for (var i = 0; i < 20; i++)
+            Frame(i);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++)
+            Frame(i);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}

@@ -1,0 +1,68 @@
+using Quarnisle.Platform.IO;
+
+namespace Quarnisle.Platform.Tests.IO;
+
+public sealed class GameLogTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly StringWriter output = new();
+    readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void Lines_ReachConsoleFileAndObservers_AppendedAcrossRuns()
+    {
+        var seen = new List<(LogLevel, string)>();
+        using (var log = new GameLog(folder.Path, output, errors))
+        {
+            log.LineWritten += (level, text) => seen.Add((level, text));
+            log.Info("using rear");
+            log.Warning("No file save was found!");
+
+            // Flushed per line: readable while the log is still open.
+            Assert.Equal(["info: using rear", "warning: No file save was found!"], File.ReadAllLines(log.FilePath));
+        }
+        using (var log = new GameLog(folder.Path, output, errors))
+            log.Info("Quiting");
+
+        Assert.Equal([(LogLevel.Info, "using rear"), (LogLevel.Warning, "No file save was found!")], seen);
+        Assert.Equal($"using rear{Environment.NewLine}Quiting{Environment.NewLine}", output.ToString());
+        Assert.Equal($"warning: No file save was found!{Environment.NewLine}", errors.ToString());
+        Assert.Equal(
+            ["info: using rear", "warning: No file save was found!", "info: Quiting"],
+            File.ReadAllLines(folder.File(GameLog.FileName)));
+    }
+
+    [Fact]
+    public void FileCannotBeOpened_SaysSoOnceAndKeepsLoggingToTheConsole()
+    {
+        Directory.CreateDirectory(folder.File(GameLog.FileName));
+
+        using var log = new GameLog(folder.Path, output, errors);
+        log.Info("one");
+        log.Warning("two");
+
+        Assert.False(log.IsWritingFile);
+        Assert.Equal($"one{Environment.NewLine}", output.ToString());
+        var errorLines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, errorLines.Length);
+        Assert.Contains("log file", errorLines[0]);
+        Assert.Contains("console only", errorLines[0]);
+        Assert.Equal("warning: two", errorLines[1]);
+    }
+
+    [Fact]
+    public void Lines_ToTheFile_AllocateNothing()
+    {
+        using var log = new GameLog(folder.Path, TextWriter.Null, TextWriter.Null);
+        log.Info("using rear");
+        log.Warning("No file save was found!");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            log.Info("using rear");
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
