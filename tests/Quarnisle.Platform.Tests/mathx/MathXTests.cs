@@ -268,6 +268,43 @@ public class MathXTests
         AssertSameRotation(expected, Rotation.Slerp(from, to, t));
     }
 
+    public static TheoryData<Vector3, Quaternion, Vector3, Vector3, Vector3> LocalPointCases => new()
+    {
+        // Scaled to (0, 0, 2), yawed to (2, 0, 0), moved by (1, 2, 3).
+        { new Vector3(1, 2, 3), Yaw90, new Vector3(2, 2, 2), Vector3.UnitZ, new Vector3(3, 2, 3) },
+        { Vector3.Zero, Quaternion.Identity, new Vector3(1, 2, 3), Vector3.One, new Vector3(1, 2, 3) },
+        // Yawed 180: local +X ends on world −X.
+        { new Vector3(0, 1, 0), Yaw180, Vector3.One, new Vector3(1, 0, 1), new Vector3(-1, 1, -1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalPointCases))]
+    public void TransformPoint_MapsLocalToOuterAndBack_WhenGivenPose(
+        Vector3 position, Quaternion rotation, Vector3 scale, Vector3 local, Vector3 outer)
+    {
+        AssertNear(outer, LocalSpace.TransformPoint(position, rotation, scale, local));
+        AssertNear(local, LocalSpace.InverseTransformPoint(position, rotation, scale, outer));
+    }
+
+    [Fact]
+    public void InverseTransformPoint_GivesZeroOnAxis_WhenThatAxisIsScaledToZero()
+    {
+        Vector3 local = LocalSpace.InverseTransformPoint(
+            Vector3.Zero, Quaternion.Identity, new Vector3(0, 2, 1), new Vector3(5, 4, 3));
+
+        AssertNear(new Vector3(0, 2, 3), local);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, 1, 0, 0)]
+    [InlineData(-1.5f, 0, 0, 0, 0, 1.5f)] // a point to the left of a bot turned right ends behind it
+    [InlineData(0, 1, 0, 0, 1, 0)]
+    public void TransformDirection_TurnsWithRotation_WhenYawedRight(
+        float x, float y, float z, float ex, float ey, float ez)
+    {
+        AssertNear(new Vector3(ex, ey, ez), LocalSpace.TransformDirection(Yaw90, new Vector3(x, y, z)));
+    }
+
     [Fact]
     public void Helpers_AllocateNothing_WhenCalledRepeatedly()
     {
@@ -292,7 +329,9 @@ public class MathXTests
         Quaternion turned = Rotation.Slerp(look, Rotation.AngleAxis(30, Vector3.UnitY), 0.5f);
         Vector3 point = VectorMath.RotateAround(Vector3.UnitX, Vector3.Zero, Vector3.UnitY, 45);
         Vector3 slerped = VectorMath.Slerp(point, VectorMath.NormalizeSafe(new Vector3(0, 0, 3)), 0.5f);
-        return VectorMath.Angle(slerped, Vector3.Transform(angles, turned)) + Scalar.Clamp01(angles.X);
+        Vector3 outer = LocalSpace.TransformPoint(point, turned, Vector3.One, slerped);
+        Vector3 local = LocalSpace.InverseTransformPoint(point, turned, Vector3.One, outer);
+        return VectorMath.Angle(local, LocalSpace.TransformDirection(turned, angles)) + Scalar.Clamp01(angles.X);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = Tolerance)
