@@ -1,0 +1,136 @@
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
+using Quarnisle.Platform.Random;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.Timing;
+
+namespace Quarnisle.Platform;
+
+/// <summary>
+/// Owns everything a run of the game needs: time, input, scenes, the shared random generator, the
+/// log and the files. Components reach it through their scene; nothing here is static, so any
+/// number of hosts can live side by side (tests), each starting clean.
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    private readonly IInputSource? inputSource;
+    private bool disposed;
+
+    public GameHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        NewHostStarting?.Invoke();
+        DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
+        Files = new FileStore(DataFolder);
+        Log = new GameLog(DataFolder, options.Console, options.Console);
+        Random = new SharedRandom(options.Seed);
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        inputSource = options.Input;
+        Scene = new Scene(this);
+        Sequences = new SequenceScheduler(Time);
+        Scenes = new SceneLoader(this);
+    }
+
+    /// <summary>
+    /// Raised whenever a host is made, before it builds anything: the game clears its process-wide
+    /// singletons here, so every host starts from a clean slate.
+    /// </summary>
+    public static event Action? NewHostStarting;
+
+    public GameTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; }
+
+    public SharedRandom Random { get; }
+
+    public GameLog Log { get; }
+
+    public string DataFolder { get; }
+
+    public PlatformIdentity Platform { get; } = PlatformIdentity.OfThisProcess();
+
+    public FileStore Files { get; }
+
+    public Scene Scene { get; }
+
+    public SceneLoader Scenes { get; }
+
+    internal SequenceScheduler Sequences { get; }
+
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Set when the game or the window asked to quit; the app loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the app quits, after every component's quit hook.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>, in the order written on <see cref="Component"/>.</summary>
+    public void RunFrame(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        int steps = Time.BeginFrame(realDeltaSeconds);
+        Sequences.BeginFrame();
+        Input.BeginFrame();
+        inputSource?.Update(Input, Time.UnscaledTime);
+
+        var lifecycle = Scene.Lifecycle;
+        lifecycle.RunPendingStarts();
+        for (int i = 0; i < steps; i++) RunPhysicsStep(lifecycle);
+
+        lifecycle.RunFrameTicks();
+        Sequences.RunFrameWaiters();
+        Scene.RunDueDestroys(Time.Time);
+        Scenes.RunRequestedLoad();
+    }
+
+    private void RunPhysicsStep(SceneLifecycle lifecycle)
+    {
+        Time.BeginPhysicsStep();
+        try
+        {
+            lifecycle.RunPendingStarts();
+            lifecycle.RunPhysicsTicks();
+            Sequences.RunPhysicsWaiters();
+        }
+        finally
+        {
+            Time.EndPhysicsStep();
+        }
+    }
+
+    /// <summary>Tells the game that the window gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.FocusChanged)) c.RunFocusChanged(focused); }));
+    }
+
+    /// <summary>Asks the app to quit after this frame (a closed window, or the game itself).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Sends the quit notifications, then destroys every object. Safe to call twice.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.Quit)) c.RunQuit(); }));
+        Quitting?.Invoke();
+        Scene.UnloadAll();
+        Sequences.Clear();
+        Log.Dispose();
+    }
+
+    private static void Notify(GameObject obj, Action<Component> notify)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c.IsActiveAndEnabled) notify(c);
+        }
+    }
+}

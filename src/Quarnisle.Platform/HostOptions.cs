@@ -1,0 +1,24 @@
+using Quarnisle.Platform.Input;
+
+namespace Quarnisle.Platform;
+
+/// <summary>What a host is started with.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Seed of the shared random generator, so runs repeat.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Where the game keeps its files; null for the platform's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The game's screen in pixels (the largest 9 : 16 area of the window).</summary>
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Feeds touches and keys at the start of every frame; null for none.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Where log lines are echoed (warnings too); null for the process's standard output and error.</summary>
+    public TextWriter? Console { get; init; }
+}

@@ -1,0 +1,25 @@
+namespace Quarnisle.Cli;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>A scene index or name; null for the first scene of the list.</summary>
+    public string? Level { get; init; }
+
+    /// <summary>Stop after this many frames; null to run until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    public int Seed { get; init; }
+
+    public string? InputTrack { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+
+    public bool Report { get; init; }
+}

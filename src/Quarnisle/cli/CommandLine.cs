@@ -1,0 +1,65 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Quarnisle.Cli;
+
+/// <summary>The app's options and commands.</summary>
+internal static class CommandLine
+{
+    public static RootCommand Build(Func<AppOptions, int> play)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (no native library is loaded)." };
+        var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = ParsePositive };
+        var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
+        var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines)." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
+        var size = new Option<(int Width, int Height)>("--size")
+        {
+            Description = "The game's screen in pixels, WxH.",
+            DefaultValueFactory = _ => (540, 960),
+            CustomParser = ParseSize,
+        };
+        var report = new Option<bool>("--report") { Description = "Print one JSON line about the run at the end." };
+
+        var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
+        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report })
+            root.Options.Add(option);
+
+        root.SetAction(result =>
+        {
+            var (width, height) = result.GetValue(size);
+            return play(new AppOptions
+            {
+                Headless = result.GetValue(headless),
+                Level = result.GetValue(level),
+                Frames = result.GetValue(frames),
+                Seed = result.GetValue(seed),
+                InputTrack = result.GetValue(input),
+                DataDirectory = result.GetValue(dataDir),
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Report = result.GetValue(report),
+            });
+        });
+        return root;
+    }
+
+    private static int? ParsePositive(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out int value) && value > 0) return value;
+        result.AddError($"--frames must be a whole number above 0, got '{text}'.");
+        return null;
+    }
+
+    private static (int, int) ParseSize(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            return (w, h);
+        result.AddError($"--size must look like 540x960 (width x height in pixels), got '{text}'.");
+        return (540, 960);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Text.Json;
+using Quarnisle.Platform;
+
+namespace Quarnisle.Headless;
+
+/// <summary>The one JSON line <c>--report</c> prints at the end of a run.</summary>
+internal static class RunReport
+{
+    public static string Of(GameHost host, long frames)
+    {
+        var fields = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["seconds"] = Math.Round(host.Time.Time, 6),
+            ["digest"] = RunDigest.Of(host.Scene),
+        };
+        return JsonSerializer.Serialize(fields);
+    }
+}

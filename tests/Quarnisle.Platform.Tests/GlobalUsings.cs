@@ -1,0 +1,2 @@
+global using Quarnisle.Platform.SceneGraph;
+global using Quarnisle.Platform.Timing;
