@@ -1,0 +1,41 @@
+namespace Quarnisle.Platform.Tests.SceneGraph;
+
+public class FindTests
+{
+    [Fact]
+    public void TagAndNameFinds_SeeActiveObjectsInSceneOrder()
+    {
+        using var t = new TestHost();
+        var a = t.Scene.CreateObject("a");
+        var hidden = t.Scene.CreateObject("ball", a.Transform);
+        var b = t.Scene.CreateObject("ball");
+        var c = t.Scene.CreateObject("c");
+        var nested = t.Scene.CreateObject("ball", c.Transform);
+        foreach (var o in new[] { hidden, b, nested }) o.Tag = "Ball";
+        hidden.SetActive(false);
+
+        Assert.Same(b, t.Scene.Find("ball"));
+        Assert.Same(b, t.Scene.FindWithTag("Ball"));
+        Assert.Equal([b, nested], t.Scene.FindAllWithTag("Ball"));
+        Assert.Same(nested, t.Scene.Find("c/ball"));
+        Assert.Null(t.Scene.FindWithTag("Bot"));
+    }
+
+    [Fact]
+    public void InstanceIds_AreUnique_AndTemplateCopiesAreBuiltBeforeCreation()
+    {
+        using var t = new TestHost();
+        var template = new Template("Ball", root =>
+        {
+            var finder = root.AddComponent<Finder>();
+            finder.Target = "Ball/Mark";
+            root.Scene.CreateObject("Mark", root.Transform);
+        });
+        var first = t.Scene.Instantiate(template);
+        var second = t.Scene.Instantiate(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+
+        Assert.NotEqual(first.InstanceId, second.InstanceId);
+        Assert.Equal("Mark", first.GetComponent<Finder>()!.Found?.Name);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), second.Transform.Position);
+    }
+}
