@@ -1,0 +1,43 @@
+using Quarnisle.Platform;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Game.Tests;
+
+/// <summary>A real host on a temporary data folder, with its log captured; disposed with <c>using</c>.</summary>
+internal sealed class GameTestHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quarnisle-game-test-" + Guid.NewGuid().ToString("N"));
+
+    public GameTestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960)
+    {
+        Host = new GameHost(new HostOptions
+        {
+            Seed = seed,
+            DataDirectory = dataDir,
+            Console = Console,
+            Input = input,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
+    }
+
+    public GameHost Host { get; }
+
+    public StringWriter Console { get; } = new();
+
+    public Scene Scene => Host.Scene;
+
+    public void RunFrames(int count, float delta = Frame)
+    {
+        for (int i = 0; i < count; i++) Host.RunFrame(delta);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+}
