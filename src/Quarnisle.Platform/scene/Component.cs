@@ -21,7 +21,7 @@ namespace Quarnisle.Platform.SceneGraph;
 ///    an accumulator). Each step: pending <see cref="OnStart"/> calls, every
 ///    <see cref="OnPhysicsTick"/>, the physics world's step, the contact and trigger-entry
 ///    callbacks, then the sequences waiting for <see cref="Wait.NextPhysicsTick"/>.
-/// 3. Every <see cref="OnFrameTick"/>.
+/// 3. The UI handles the pointer (button clicks, toggles, sliders), then every <see cref="OnFrameTick"/>.
 /// 4. The sequences waiting for game seconds or for <see cref="Wait.NextFrame"/>, due ones in the
 ///    order they fell due, ties in the order they were scheduled.
 /// 5. Delayed and end-of-frame destroys, then a requested scene load.
