@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Random;
@@ -57,6 +58,9 @@ public sealed partial class GameHost : IDisposable
     public Scene Scene { get; }
 
     public SceneLoader Scenes { get; }
+
+    /// <summary>The layers' names and collision pairs, from the project settings; physics reads it for every pair.</summary>
+    public LayerSettings Layers { get; set => field = value ?? throw new ArgumentNullException(nameof(value)); } = LayerSettings.Default;
 
     internal SequenceScheduler Sequences { get; }
 
