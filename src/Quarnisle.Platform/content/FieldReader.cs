@@ -81,14 +81,14 @@ internal sealed class FieldReader(ObjectFileReader reader)
         {
             if (!node.TryGetDouble(out double d) || !double.IsFinite(type == typeof(float) ? (float)d : d))
                 return Fail(node, site, "expected a number, got " + node.Describe());
-            return new ConstantValue(type == typeof(float) ? (float)d : d);
+            return new ConstantValue(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long))
         {
             double max = type == typeof(int) ? int.MaxValue : long.MaxValue, min = type == typeof(int) ? int.MinValue : long.MinValue;
             if (!node.TryGetDouble(out double d) || d != Math.Floor(d) || d < min || d > max)
                 return Fail(node, site, "expected a whole number, got " + node.Describe());
-            return new ConstantValue(type == typeof(int) ? (int)d : (long)d);
+            return new ConstantValue(type == typeof(int) ? (object)(int)d : (long)d);
         }
         if (type.IsEnum)
         {
@@ -181,7 +181,7 @@ internal sealed class FieldReader(ObjectFileReader reader)
                 case NodeKind.Bool: argument = arg.Bool; break;
                 case NodeKind.Null: break;
                 case NodeKind.Number when arg.TryGetDouble(out double d):
-                    argument = d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue ? (int)d : (float)d;
+                    argument = d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue ? (object)(int)d : (float)d;
                     break;
                 default: return Fail(arg, site, "expected a number, string or bool argument, got " + arg.Describe());
             }
