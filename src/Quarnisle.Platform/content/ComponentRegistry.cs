@@ -24,8 +24,6 @@ public sealed class ComponentRegistry
         }
     }
 
-    public IEnumerable<string> Names => byName.Keys.Order(StringComparer.Ordinal);
-
     /// <summary>The type named <paramref name="name"/>, or null with the reason an author should read.</summary>
     public Type? Find(string name, out string problem)
     {

@@ -113,12 +113,11 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry)
             templates[file] = null;
             return null;
         }
-        var plan = new TemplatePlan(file);
+        var plan = new TemplatePlan();
         templates[file] = plan;
         templatesBeingRead.Add(file);
         bool ok = new ObjectFileReader(this, file).ReadTemplate(node, plan);
         templatesBeingRead.Remove(file);
-        plan.IsReady = ok;
         if (!ok) templates[file] = null;
         return ok ? plan : null;
     }

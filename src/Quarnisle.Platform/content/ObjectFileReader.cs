@@ -21,8 +21,6 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
     private readonly List<(ObjectPlan Owner, ComponentPlan Component)> components = [];
     private bool failed;
 
-    public string File => file;
-
     public ContentLibrary Library => library;
 
     public ScenePlan? ReadScene(ContentNode node)
@@ -38,7 +36,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         if (objects is not null && objects.Kind != NodeKind.Array) Fail(objects, "", "objects", "expected a list of objects, got " + objects.Describe());
         else if (objects is not null) roots = ReadTopLevel(objects.Items);
         ReadAllFields();
-        return failed ? null : new ScenePlan(file, roots);
+        return failed ? null : new ScenePlan(roots);
     }
 
     public bool ReadTemplate(ContentNode node, TemplatePlan into)
@@ -135,7 +133,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         }
         if (!isTemplateRoot && node.Get("template") is { } templateNode) return ReadCopy(node, templateNode, parentPath, topLevel);
 
-        var plan = new ObjectPlan { Line = node.Line, Name = ReadName(node, parentPath) ?? defaultName };
+        var plan = new ObjectPlan { Name = ReadName(node, parentPath) ?? defaultName };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
         foreach (var (key, value) in node.Members)
         {
@@ -176,7 +174,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         }
         if (template is null) return null;
 
-        var plan = new ObjectPlan { Line = node.Line, Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active };
+        var plan = new ObjectPlan { Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
         foreach (var (key, value) in node.Members)
         {

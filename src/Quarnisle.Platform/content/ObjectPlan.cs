@@ -10,8 +10,6 @@ internal sealed class ObjectPlan
     /// <summary>The names from the file's root object, for messages.</summary>
     public string Path { get; set; } = "";
 
-    public int Line { get; init; }
-
     public string Tag { get; set; } = SceneGraph.GameObject.UntaggedTag;
 
     public int Layer { get; set; }
