@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Random;
@@ -64,6 +65,9 @@ public sealed partial class GameHost : IDisposable
     public UISystem UI { get; } = new();
 
     public SceneLoader Scenes { get; }
+
+    /// <summary>The layers' names and collision pairs, from the project settings; physics reads it for every pair.</summary>
+    public LayerSettings Layers { get; set => field = value ?? throw new ArgumentNullException(nameof(value)); } = LayerSettings.Default;
 
     internal SequenceScheduler Sequences { get; }
 

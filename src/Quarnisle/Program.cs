@@ -4,5 +4,5 @@ namespace Quarnisle;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(App.Play).Parse(args).Invoke();
+    public static int Main(string[] args) => CommandLine.Build(App.Play, folder => App.Check(folder, Console.Out)).Parse(args).Invoke();
 }

@@ -31,23 +31,40 @@ public sealed class ControlAction
     public static ControlAction Create(Component target, string operation, object? argument = null)
     {
         ArgumentNullException.ThrowIfNull(target);
+        var (method, arguments) = Bind(target.GetType(), operation, argument);
+        return new ControlAction(target, method, arguments);
+    }
+
+    /// <summary>
+    /// Checks what <see cref="Create"/> would check, before any component exists (content is
+    /// validated whole before a scene is built).
+    /// </summary>
+    /// <exception cref="ArgumentException">No such operation, or the argument does not fit.</exception>
+    public static void Check(Type componentType, string operation, object? argument = null)
+    {
+        ArgumentNullException.ThrowIfNull(componentType);
+        Bind(componentType, operation, argument);
+    }
+
+    private static (MethodInfo Method, object?[] Arguments) Bind(Type type, string operation, object? argument)
+    {
         ArgumentNullException.ThrowIfNull(operation);
-        var candidates = target.GetType()
+        var candidates = type
             .GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == operation && m.DeclaringType != typeof(object) && !m.IsSpecialName && !m.IsGenericMethod)
             .ToArray();
         if (candidates.Length == 0)
-            throw new ArgumentException($"{target.GetType().Name} has no public operation '{operation}'.");
+            throw new ArgumentException($"{type.Name} has no public operation '{operation}'.");
 
         foreach (var m in candidates)
         {
             var parameters = m.GetParameters();
-            if (argument is null && parameters.Length == 0) return new ControlAction(target, m, []);
+            if (argument is null && parameters.Length == 0) return (m, []);
             if (parameters.Length == 1 && Fits(argument, parameters[0].ParameterType, out var converted))
-                return new ControlAction(target, m, [converted]);
+                return (m, [converted]);
         }
         string wanted = argument is null ? "no argument" : $"the argument {argument} ({argument.GetType().Name})";
-        throw new ArgumentException($"{target.GetType().Name}.{operation} does not take {wanted}.");
+        throw new ArgumentException($"{type.Name}.{operation} does not take {wanted}.");
     }
 
     /// <summary>Calls the operation, unless its component is gone.</summary>

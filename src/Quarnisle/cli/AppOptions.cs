@@ -17,6 +17,9 @@ internal sealed record AppOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>Read the game's content from this folder instead of the one next to the app.</summary>
+    public string? ContentDirectory { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

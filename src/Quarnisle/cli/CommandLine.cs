@@ -6,7 +6,7 @@ namespace Quarnisle.Cli;
 /// <summary>The app's options and commands.</summary>
 internal static class CommandLine
 {
-    public static RootCommand Build(Func<AppOptions, int> play)
+    public static RootCommand Build(Func<AppOptions, int> play, Func<string?, int> check)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no native library is loaded)." };
         var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
@@ -21,9 +21,10 @@ internal static class CommandLine
             CustomParser = ParseSize,
         };
         var report = new Option<bool>("--report") { Description = "Print one JSON line about the run at the end." };
+        var content = new Option<string?>("--content") { Description = "Read the game's content from this folder (default: the one next to the app)." };
 
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report, content })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -37,11 +38,17 @@ internal static class CommandLine
                 Seed = result.GetValue(seed),
                 InputTrack = result.GetValue(input),
                 DataDirectory = result.GetValue(dataDir),
+                ContentDirectory = result.GetValue(content),
                 ScreenWidth = width,
                 ScreenHeight = height,
                 Report = result.GetValue(report),
             });
         });
+
+        var checkCommand = new Command("check", "Validate every content file: project settings, scenes, templates and materials.");
+        checkCommand.Options.Add(content);
+        checkCommand.SetAction(result => check(result.GetValue(content)));
+        root.Subcommands.Add(checkCommand);
         return root;
     }
 

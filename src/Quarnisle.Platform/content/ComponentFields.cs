@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>One authorable setting of a component type: a public field or a settable public property.</summary>
+internal sealed class ComponentField
+{
+    private readonly FieldInfo? field;
+    private readonly PropertyInfo? property;
+
+    public ComponentField(FieldInfo field)
+    {
+        this.field = field;
+        Type = field.FieldType;
+    }
+
+    public ComponentField(PropertyInfo property)
+    {
+        this.property = property;
+        Type = property.PropertyType;
+    }
+
+    public Type Type { get; }
+
+    public MemberInfo Member => (MemberInfo?)this.field ?? property!;
+
+    public void Set(object target, object? value)
+    {
+        if (field is not null) field.SetValue(target, value);
+        else property!.SetValue(target, value);
+    }
+}
+
+/// <summary>The authorable settings of each component type, by their exact names, found once per type.</summary>
+internal static class ComponentFields
+{
+    private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, ComponentField>> Cache = new();
+
+    public static IReadOnlyDictionary<string, ComponentField> Of(Type type) => Cache.GetOrAdd(type, Find);
+
+    private static Dictionary<string, ComponentField> Find(Type type)
+    {
+        var fields = new Dictionary<string, ComponentField>(StringComparer.Ordinal);
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!f.IsInitOnly && !f.IsLiteral) fields.TryAdd(f.Name, new ComponentField(f));
+        }
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) fields.TryAdd(p.Name, new ComponentField(p));
+        }
+        return fields;
+    }
+}

@@ -1,0 +1,146 @@
+using Quarnisle.Platform.Rendering;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// Reads the files of one content folder on demand and keeps what it read, so every file is read
+/// and reported once however many files refer to it. Every problem goes to <see cref="Errors"/>.
+/// </summary>
+internal sealed class ContentLibrary(string root, ComponentRegistry registry)
+{
+    public const string SceneSuffix = ".scene.json";
+    public const string TemplateSuffix = ".template.json";
+    public const string MaterialSuffix = ".material.json";
+
+    private readonly Dictionary<string, ScenePlan?> scenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePlan?> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Material?> materials = new(StringComparer.Ordinal);
+    private readonly List<string> templatesBeingRead = [];
+
+    public string Root { get; } = root;
+
+    public ComponentRegistry Registry { get; } = registry;
+
+    public List<ContentError> Errors { get; } = [];
+
+    /// <summary>The project settings once read; null before, or when they are broken.</summary>
+    public ProjectSettings? Project { get; private set; }
+
+    public ProjectSettings? ReadProject()
+    {
+        var node = ReadFile(ProjectSettings.FileName);
+        Project = node is null ? null : new ProjectReader(this).Read(node);
+        return Project;
+    }
+
+    /// <summary>The file's parsed root, or null with the reason reported (against the file itself).</summary>
+    public ContentNode? ReadFile(string file)
+    {
+        var full = Path.Join(Root, file);
+        if (!File.Exists(full))
+        {
+            Errors.Add(new ContentError(file, 0, "", "", "no such file"));
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Errors.Add(new ContentError(file, 0, "", "", "cannot be read: " + e.Message));
+            return null;
+        }
+        return JsonFile.Parse(file, bytes, Errors);
+    }
+
+    public bool Exists(string file) => File.Exists(Path.Join(Root, file));
+
+    /// <summary>
+    /// A content path as files name each other: relative to the content folder, '/' separated,
+    /// staying inside the folder, with the given ending. Null and a reason when it is not.
+    /// </summary>
+    public static string? CheckPath(string path, string suffix, out string problem)
+    {
+        problem = "";
+        var segments = path.Split('/');
+        if (path.Length == 0 || Path.IsPathRooted(path) || path.Contains('\\') || segments.Any(s => s is "" or "." or ".."))
+        {
+            problem = $"'{path}' is not a path inside the content folder (like \"templates/ball{suffix}\")";
+            return null;
+        }
+        if (!path.EndsWith(suffix, StringComparison.Ordinal))
+        {
+            problem = $"'{path}' does not end with {suffix}";
+            return null;
+        }
+        return path;
+    }
+
+    public ScenePlan? GetScene(string file)
+    {
+        if (scenes.TryGetValue(file, out var cached)) return cached;
+        var node = ReadFile(file);
+        var plan = node is null ? null : new ObjectFileReader(this, file).ReadScene(node);
+        scenes[file] = plan;
+        return plan;
+    }
+
+    /// <summary>
+    /// The template for a reference. For a copy placed in a file (<paramref name="forCopy"/>) a
+    /// template still being read is a cycle; a setting may refer to one, since it is copied only later.
+    /// </summary>
+    public TemplatePlan? GetTemplate(string file, bool forCopy, out string problem)
+    {
+        problem = "";
+        if (templatesBeingRead.Contains(file))
+        {
+            if (!forCopy) return templates[file];
+            var cycle = templatesBeingRead.Skip(templatesBeingRead.IndexOf(file)).Append(file);
+            problem = "template cycle: " + string.Join(" → ", cycle);
+            return null;
+        }
+        if (templates.TryGetValue(file, out var cached)) return cached;
+        if (!Exists(file))
+        {
+            problem = $"no template file '{file}'";
+            return null;
+        }
+        var node = ReadFile(file);
+        if (node is null)
+        {
+            templates[file] = null;
+            return null;
+        }
+        var plan = new TemplatePlan();
+        templates[file] = plan;
+        templatesBeingRead.Add(file);
+        bool ok = new ObjectFileReader(this, file).ReadTemplate(node, plan);
+        templatesBeingRead.Remove(file);
+        if (!ok) templates[file] = null;
+        return ok ? plan : null;
+    }
+
+    public Material? GetMaterial(string file, out string problem)
+    {
+        problem = "";
+        if (materials.TryGetValue(file, out var cached)) return cached;
+        if (!Exists(file))
+        {
+            problem = $"no material file '{file}'";
+            return null;
+        }
+        var node = ReadFile(file);
+        var material = node is null ? null : MaterialReader.Read(this, file, node);
+        materials[file] = material;
+        return material;
+    }
+
+    /// <summary>The file's name without its content ending: "scenes/level1.scene.json" gives "level1".</summary>
+    public static string StemOf(string file, string suffix)
+    {
+        var name = file[(file.LastIndexOf('/') + 1)..];
+        return name.EndsWith(suffix, StringComparison.Ordinal) ? name[..^suffix.Length] : name;
+    }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using System.Reflection;
+using Quarnisle.Platform.MathX;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.UI;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// Turns a component's authored settings into checked values of the field's own type. Numbers,
+/// bools, strings, enums by name, [x, y(, z(, w))] vectors, rotations as Euler degrees [x, y, z],
+/// colours "#rrggbb[aa]", lists and arrays of those, and references:
+/// <c>{"object": id}</c> (an object or its transform), <c>{"object": id, "component": "Type"}</c>,
+/// <c>{"template": file}</c>, <c>{"material": file}</c> and control actions
+/// <c>{"object": id, "component": "Type", "operation": "Name", "argument": value}</c>.
+/// </summary>
+internal sealed class FieldReader(ObjectFileReader reader)
+{
+    private ContentLibrary Library => reader.Library;
+
+    public void Read(ObjectPlan owner, ComponentPlan component)
+    {
+        var node = component.FieldsNode;
+        string typeName = component.Type.Name;
+        if (node is null) return;
+        if (node.Kind != NodeKind.Object) { reader.Fail(node, owner.Path, typeName, "expected \"fields\": {...}, got " + node.Describe()); return; }
+        var fields = ComponentFields.Of(component.Type);
+        foreach (var (name, value) in node.Members)
+        {
+            var site = new Site(owner.Path, typeName + "." + name);
+            if (!fields.TryGetValue(name, out var field))
+            {
+                reader.Fail(value, owner.Path, site.Field, $"{typeName} has no field '{name}'");
+                continue;
+            }
+            var plan = ReadValue(value, field.Type, site);
+            if (plan is null) continue;
+            if (field.Member.GetCustomAttribute<SceneIndexAttribute>() is not null && !CheckSceneIndex(value, site)) continue;
+            component.Assignments.Add((field, plan));
+        }
+    }
+
+    /// <summary>Reads <paramref name="count"/> numbers from a list (the shape of vectors).</summary>
+    public static bool TryNumbers(ContentNode node, int count, out float[] numbers)
+    {
+        numbers = new float[count];
+        if (node.Kind != NodeKind.Array || node.Items.Count != count) return false;
+        for (int i = 0; i < count; i++)
+        {
+            if (!node.Items[i].TryGetDouble(out double d) || !double.IsFinite((float)d)) return false;
+            numbers[i] = (float)d;
+        }
+        return true;
+    }
+
+    private ValuePlan? ReadValue(ContentNode node, Type type, Site site)
+    {
+        if (Nullable.GetUnderlyingType(type) is { } inner)
+            return node.Kind == NodeKind.Null ? new ConstantValue(null) : ReadValue(node, inner, site);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, type, type.GetElementType()!, site);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, type, type.GetGenericArguments()[0], site);
+        if (IsReference(type)) return node.Kind == NodeKind.Null ? new ConstantValue(null) : ReadReference(node, type, site);
+        var constant = ReadConstant(node, type, site, out bool known);
+        if (!known) return Fail(node, site, $"a field of type {type.Name} cannot be set from content");
+        return constant;
+    }
+
+    private static bool IsReference(Type type) =>
+        type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
+        || type == typeof(Material) || type == typeof(Template) || type == typeof(ControlAction);
+
+    private ValuePlan? ReadConstant(ContentNode node, Type type, Site site, out bool known)
+    {
+        known = true;
+        if (type == typeof(string))
+            return node.Kind == NodeKind.String ? new ConstantValue(node.Text) : Fail(node, site, "expected a string, got " + node.Describe());
+        if (type == typeof(bool))
+            return node.Kind == NodeKind.Bool ? new ConstantValue(node.Bool) : Fail(node, site, "expected true or false, got " + node.Describe());
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (!node.TryGetDouble(out double d) || !double.IsFinite(type == typeof(float) ? (float)d : d))
+                return Fail(node, site, "expected a number, got " + node.Describe());
+            return new ConstantValue(type == typeof(float) ? (object)(float)d : d);
+        }
+        if (type == typeof(int) || type == typeof(long))
+        {
+            double max = type == typeof(int) ? int.MaxValue : long.MaxValue, min = type == typeof(int) ? int.MinValue : long.MinValue;
+            if (!node.TryGetDouble(out double d) || d != Math.Floor(d) || d < min || d > max)
+                return Fail(node, site, "expected a whole number, got " + node.Describe());
+            return new ConstantValue(type == typeof(int) ? (object)(int)d : (long)d);
+        }
+        if (type.IsEnum)
+        {
+            var names = Enum.GetNames(type);
+            if (node.Kind == NodeKind.String && names.Contains(node.Text)) return new ConstantValue(Enum.Parse(type, node.Text));
+            return Fail(node, site, $"expected one of {string.Join(", ", names)}, got {node.Describe()}");
+        }
+        if (type == typeof(Vector2))
+            return TryNumbers(node, 2, out var n) ? new ConstantValue(new Vector2(n[0], n[1])) : Fail(node, site, "expected [x, y], got " + node.Describe());
+        if (type == typeof(Vector3))
+            return TryNumbers(node, 3, out var n) ? new ConstantValue(new Vector3(n[0], n[1], n[2])) : Fail(node, site, "expected [x, y, z], got " + node.Describe());
+        if (type == typeof(Vector4))
+            return TryNumbers(node, 4, out var n) ? new ConstantValue(new Vector4(n[0], n[1], n[2], n[3])) : Fail(node, site, "expected [x, y, z, w], got " + node.Describe());
+        if (type == typeof(Quaternion))
+        {
+            return TryNumbers(node, 3, out var n)
+                ? new ConstantValue(Rotation.Euler(n[0], n[1], n[2]))
+                : Fail(node, site, "expected Euler angles in degrees [x, y, z], got " + node.Describe());
+        }
+        if (type == typeof(Color))
+        {
+            return node.Kind == NodeKind.String && Color.TryParseHex(node.Text, out var color)
+                ? new ConstantValue(color)
+                : Fail(node, site, "expected a colour \"#rrggbb\" or \"#rrggbbaa\", got " + node.Describe());
+        }
+        known = false;
+        return null;
+    }
+
+    private ValuePlan? ReadList(ContentNode node, Type listType, Type elementType, Site site)
+    {
+        if (node.Kind != NodeKind.Array) return Fail(node, site, "expected a list, got " + node.Describe());
+        var items = new List<ValuePlan>();
+        bool ok = true;
+        for (int i = 0; i < node.Items.Count; i++)
+        {
+            var item = ReadValue(node.Items[i], elementType, site with { Field = $"{site.Field}[{i}]" });
+            if (item is null) ok = false;
+            else items.Add(item);
+        }
+        return ok ? new ListValue(listType, elementType, items) : null;
+    }
+
+    private ValuePlan? ReadReference(ContentNode node, Type type, Site site)
+    {
+        if (type == typeof(Material) || type == typeof(Template)) return ReadFileReference(node, type, site);
+
+        bool isAction = type == typeof(ControlAction);
+        string[] keys = isAction ? ["object", "component", "operation", "argument"] : type == typeof(GameObject) || type == typeof(Transform) ? ["object"] : ["object", "component"];
+        string shape = isAction
+            ? "{\"object\": id, \"component\": \"Type\", \"operation\": \"Name\"}"
+            : keys.Length == 1 ? "{\"object\": id}" : "{\"object\": id, \"component\": \"Type\"}";
+        if (node.Kind != NodeKind.Object || node.Get("object") is not { Kind: NodeKind.String } id)
+            return Fail(node, site, $"expected a reference {shape}, got {node.Describe()}");
+        var unknown = node.Members.FirstOrDefault(m => !keys.Contains(m.Key));
+        if (unknown.Value is not null) return Fail(unknown.Value, site, $"unknown key \"{unknown.Key}\" in a reference {shape}");
+
+        var target = reader.FindId(id.Text, out var problem);
+        if (target is null) return Fail(id, site, problem);
+        if (type == typeof(GameObject) || type == typeof(Transform)) return new ObjectValue(target, type == typeof(Transform));
+
+        var componentType = isAction ? null : type;
+        var componentNode = node.Get("component");
+        if (componentNode is not null)
+        {
+            if (componentNode.Kind != NodeKind.String) return Fail(componentNode, site, "expected a component type name, got " + componentNode.Describe());
+            componentType = Library.Registry.Find(componentNode.Text, out problem);
+            if (componentType is null) return Fail(componentNode, site, problem);
+            if (!isAction && !type.IsAssignableFrom(componentType)) return Fail(componentNode, site, $"{componentType.Name} is not a {type.Name}");
+        }
+        if (componentType is null) return Fail(node, site, $"expected a reference {shape}, got an object without \"component\"");
+
+        int matches = target.BuiltComponents.Count(c => componentType.IsAssignableFrom(c.Type));
+        if (matches == 0) return Fail(id, site, $"'{target.Path}' (id '{id.Text}') has no {componentType.Name}");
+        if (matches > 1) return Fail(id, site, $"'{target.Path}' (id '{id.Text}') has {matches} components that are a {componentType.Name}; the reference is ambiguous");
+        if (!isAction) return new ComponentValue(target, componentType);
+        return ReadAction(node, target, componentType, site);
+    }
+
+    private ValuePlan? ReadAction(ContentNode node, ObjectPlan target, Type componentType, Site site)
+    {
+        if (node.Get("operation") is not { Kind: NodeKind.String } operation)
+            return Fail(node.Get("operation") ?? node, site, "expected \"operation\": the name of a public operation");
+        object? argument = null;
+        if (node.Get("argument") is { } arg)
+        {
+            switch (arg.Kind)
+            {
+                case NodeKind.String: argument = arg.Text; break;
+                case NodeKind.Bool: argument = arg.Bool; break;
+                case NodeKind.Null: break;
+                case NodeKind.Number when arg.TryGetDouble(out double d):
+                    argument = d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue ? (object)(int)d : (float)d;
+                    break;
+                default: return Fail(arg, site, "expected a number, string or bool argument, got " + arg.Describe());
+            }
+        }
+        try
+        {
+            ControlAction.Check(componentType, operation.Text, argument);
+        }
+        catch (ArgumentException e)
+        {
+            return Fail(operation, site, e.Message.TrimEnd('.'));
+        }
+        return new ActionValue(target, componentType, operation.Text, argument);
+    }
+
+    private ValuePlan? ReadFileReference(ContentNode node, Type type, Site site)
+    {
+        bool isMaterial = type == typeof(Material);
+        string key = isMaterial ? "material" : "template";
+        string suffix = isMaterial ? ContentLibrary.MaterialSuffix : ContentLibrary.TemplateSuffix;
+        if (node.Kind != NodeKind.Object || node.Members.Count != 1 || node.Get(key) is not { Kind: NodeKind.String } path)
+            return Fail(node, site, $"expected a reference {{\"{key}\": \"{key}s/name{suffix}\"}}, got {node.Describe()}");
+        var file = ContentLibrary.CheckPath(path.Text, suffix, out var problem);
+        if (file is null) return Fail(path, site, problem);
+
+        ValuePlan? value = null;
+        if (isMaterial && Library.GetMaterial(file, out problem) is { } material) value = new ConstantValue(material);
+        if (!isMaterial && Library.GetTemplate(file, forCopy: false, out problem) is { } template) value = new TemplateValue(template);
+        if (value is not null) return value;
+        // A broken file reports its own errors; only a missing one is this reference's fault.
+        if (problem.Length > 0) return Fail(path, site, problem);
+        reader.FailQuietly();
+        return null;
+    }
+
+    private bool CheckSceneIndex(ContentNode value, Site site)
+    {
+        if (Library.Project is not { } project || !value.TryGetDouble(out double index)) return true;
+        if (index >= 0 && index < project.Scenes.Count) return true;
+        Fail(value, site, $"scene index {index} is out of range: the scene list has {project.Scenes.Count} scenes");
+        return false;
+    }
+
+    private ValuePlan? Fail(ContentNode at, Site site, string message)
+    {
+        reader.Fail(at, site.Path, site.Field, message);
+        return null;
+    }
+
+    private readonly record struct Site(string Path, string Field);
+}

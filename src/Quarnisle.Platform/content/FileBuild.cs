@@ -1,0 +1,62 @@
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// One copy of one file's objects being built: objects first, then every authored setting, so a
+/// reference may point at any object of the file. References stay within the copy.
+/// </summary>
+internal sealed class FileBuild(Scene scene)
+{
+    private readonly Dictionary<ObjectPlan, GameObject> objects = [];
+    private readonly List<(Component Component, ComponentPlan Plan)> components = [];
+
+    public GameObject ObjectOf(ObjectPlan plan) => objects[plan];
+
+    /// <summary>The first component of <paramref name="type"/> on the built object (the plan checked there is exactly one).</summary>
+    public Component ComponentOf(ObjectPlan plan, Type type)
+    {
+        foreach (var c in objects[plan].Components)
+            if (type.IsInstanceOfType(c)) return c;
+        throw new InvalidOperationException($"'{plan.Path}' was built without its {type.Name}.");
+    }
+
+    public GameObject Create(ObjectPlan plan, Transform? parent)
+    {
+        var obj = scene.CreateObject(plan.Name, parent, plan.Active);
+        if (plan.Template is { } template)
+        {
+            template.BuildInto(obj);
+            if (plan.HasPosition) obj.Transform.LocalPosition = plan.Position;
+            if (plan.HasRotation) obj.Transform.LocalRotation = plan.Rotation;
+            objects[plan] = obj;
+        }
+        else
+        {
+            Fill(obj, plan);
+        }
+        return obj;
+    }
+
+    /// <summary>Gives <paramref name="obj"/> the plan's settings, components and children (not its name or activity).</summary>
+    public void Fill(GameObject obj, ObjectPlan plan)
+    {
+        objects[plan] = obj;
+        obj.Tag = plan.Tag;
+        obj.Layer = plan.Layer;
+        var t = obj.Transform;
+        t.LocalPosition = plan.Position;
+        t.LocalRotation = plan.Rotation;
+        t.LocalScale = plan.Scale;
+        foreach (var cp in plan.Components) components.Add((obj.AddComponent(cp.Type), cp));
+        foreach (var child in plan.Children) Create(child, t);
+    }
+
+    public void AssignFields()
+    {
+        foreach (var (component, plan) in components)
+        {
+            foreach (var (field, value) in plan.Assignments) field.Set(component, value.Resolve(this));
+        }
+    }
+}

@@ -1,0 +1,72 @@
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// A content folder read and checked whole: the project settings and every scene of its scene
+/// list, with the templates and materials they use. Building a scene from it cannot fail on
+/// anything the files say, so a scene loads whole or not at all.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(ProjectSettings project, IReadOnlyList<SceneEntry> scenes)
+    {
+        Project = project;
+        Scenes = scenes;
+    }
+
+    public ProjectSettings Project { get; }
+
+    /// <summary>The scene list for <see cref="SceneLoader.SetSceneList"/>, in the project's order.</summary>
+    public IReadOnlyList<SceneEntry> Scenes { get; }
+
+    /// <summary>Reads the project and its scenes.</summary>
+    /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
+    public static GameContent Load(string folder, ComponentRegistry registry)
+    {
+        var library = new ContentLibrary(folder, registry);
+        var project = library.ReadProject();
+        var scenes = new List<SceneEntry>();
+        if (project is not null)
+        {
+            foreach (var entry in project.Scenes)
+            {
+                var plan = library.GetScene(entry.File);
+                if (plan is not null) scenes.Add(new SceneEntry(entry.Name, plan.Build));
+            }
+        }
+        if (library.Errors.Count > 0 || project is null) throw new ContentException(Sorted(library.Errors));
+        return new GameContent(project, scenes);
+    }
+
+    /// <summary>
+    /// Checks every content file of the folder, listed in the project or not; no errors means all is well.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(string folder, ComponentRegistry registry)
+    {
+        var library = new ContentLibrary(folder, registry);
+        if (!Directory.Exists(folder)) return [new ContentError(folder, 0, "", "", "no such content folder")];
+        library.ReadProject();
+        foreach (var full in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var file = Path.GetRelativePath(folder, full).Replace(Path.DirectorySeparatorChar, '/');
+            if (file == ProjectSettings.FileName) continue;
+            if (file.EndsWith(ContentLibrary.SceneSuffix, StringComparison.Ordinal)) library.GetScene(file);
+            else if (file.EndsWith(ContentLibrary.TemplateSuffix, StringComparison.Ordinal)) library.GetTemplate(file, forCopy: true, out _);
+            else if (file.EndsWith(ContentLibrary.MaterialSuffix, StringComparison.Ordinal)) library.GetMaterial(file, out _);
+            else library.Errors.Add(new ContentError(file, 0, "", "", "not a content file: content files end with .scene.json, .template.json or .material.json, besides project.json"));
+        }
+        return Sorted(library.Errors);
+    }
+
+    /// <summary>Gives the host the project's layers and scene list (nothing is loaded yet).</summary>
+    public void Install(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        host.Layers = Project.Layers;
+        host.Scenes.SetSceneList(Scenes);
+    }
+
+    private static ContentError[] Sorted(List<ContentError> errors) =>
+        [.. errors.Distinct().OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)];
+}

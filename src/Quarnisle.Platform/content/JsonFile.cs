@@ -1,0 +1,108 @@
+using System.Text.Json;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// Reads a content file into <see cref="ContentNode"/>s with line numbers. Comments and trailing commas
+/// are allowed, since people edit these files by hand; a key given twice in one object is an error.
+/// </summary>
+internal static class JsonFile
+{
+    private static readonly JsonReaderOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 256,
+    };
+
+    /// <summary>The file's root value, or null with the reason added to <paramref name="errors"/>.</summary>
+    public static ContentNode? Parse(string file, ReadOnlySpan<byte> utf8, List<ContentError> errors)
+    {
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        var lines = new LineTable(utf8);
+        var reader = new Utf8JsonReader(utf8, Options);
+        int before = errors.Count;
+        try
+        {
+            if (!reader.Read())
+            {
+                errors.Add(new ContentError(file, 1, "", "", "malformed JSON: the file is empty"));
+                return null;
+            }
+            var root = ReadValue(ref reader, file, lines, errors);
+            if (reader.Read())
+            {
+                errors.Add(new ContentError(file, lines.LineOf(reader.TokenStartIndex), "", "", "malformed JSON: more text after the end of the document"));
+                return null;
+            }
+            return errors.Count == before ? root : null;
+        }
+        catch (JsonException e)
+        {
+            int line = (int)(e.LineNumber ?? 0) + 1;
+            errors.Add(new ContentError(file, line, "", "", "malformed JSON: " + Reason(e.Message)));
+            return null;
+        }
+    }
+
+    private static ContentNode ReadValue(ref Utf8JsonReader reader, string file, LineTable lines, List<ContentError> errors)
+    {
+        int line = lines.LineOf(reader.TokenStartIndex);
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                var members = new List<KeyValuePair<string, ContentNode>>();
+                while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+                {
+                    string key = reader.GetString()!;
+                    int keyLine = lines.LineOf(reader.TokenStartIndex);
+                    reader.Read();
+                    var value = ReadValue(ref reader, file, lines, errors);
+                    if (members.Exists(m => m.Key == key))
+                        errors.Add(new ContentError(file, keyLine, "", key, $"the key \"{key}\" is given twice"));
+                    else
+                        members.Add(new(key, value));
+                }
+                return ContentNode.Object(members, line);
+            case JsonTokenType.StartArray:
+                var items = new List<ContentNode>();
+                while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+                    items.Add(ReadValue(ref reader, file, lines, errors));
+                return ContentNode.Array(items, line);
+            case JsonTokenType.String:
+                return ContentNode.String(reader.GetString()!, line);
+            case JsonTokenType.Number:
+                return ContentNode.Number(System.Text.Encoding.UTF8.GetString(reader.ValueSpan), line);
+            case JsonTokenType.True:
+            case JsonTokenType.False:
+                return ContentNode.Boolean(reader.GetBoolean(), line);
+            default:
+                return ContentNode.Null(line);
+        }
+    }
+
+    /// <summary>The reader's message without its own position suffix (the line is reported separately).</summary>
+    private static string Reason(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return (at >= 0 ? message[..at] : message).TrimEnd();
+    }
+
+    private readonly struct LineTable
+    {
+        private readonly List<long> starts;
+
+        public LineTable(ReadOnlySpan<byte> text)
+        {
+            starts = [0];
+            for (int i = 0; i < text.Length; i++)
+                if (text[i] == (byte)'\n') starts.Add(i + 1);
+        }
+
+        public int LineOf(long offset)
+        {
+            int i = starts.BinarySearch(offset);
+            return (i >= 0 ? i : ~i - 1) + 1;
+        }
+    }
+}

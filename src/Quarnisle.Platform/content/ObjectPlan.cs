@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>A validated scene object of a content file, ready to be built any number of times.</summary>
+internal sealed class ObjectPlan
+{
+    public string Name { get; set; } = "GameObject";
+
+    /// <summary>The names from the file's root object, for messages.</summary>
+    public string Path { get; set; } = "";
+
+    public string Tag { get; set; } = SceneGraph.GameObject.UntaggedTag;
+
+    public int Layer { get; set; }
+
+    public bool Active { get; set; } = true;
+
+    public Vector3 Position { get; set; }
+
+    public Quaternion Rotation { get; set; } = Quaternion.Identity;
+
+    public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>Set when this object is a copy of a template; only its name, activity, position and rotation are its own.</summary>
+    public TemplatePlan? Template { get; set; }
+
+    public bool HasPosition { get; set; }
+
+    public bool HasRotation { get; set; }
+
+    public List<ComponentPlan> Components { get; } = [];
+
+    public List<ObjectPlan> Children { get; } = [];
+
+    /// <summary>The components the built object will carry (a template copy's are its template root's).</summary>
+    public IReadOnlyList<ComponentPlan> BuiltComponents => Template?.Root.Components ?? Components;
+}
+
+/// <summary>A component of an object plan with its authored settings.</summary>
+internal sealed class ComponentPlan(Type type, ContentNode? fields)
+{
+    public Type Type { get; } = type;
+
+    /// <summary>The authored settings as read, until the file's references are known.</summary>
+    public ContentNode? FieldsNode { get; } = fields;
+
+    public List<(ComponentField Field, ValuePlan Value)> Assignments { get; } = [];
+}
