@@ -8,7 +8,7 @@ public class CommandLineTests
     {
         AppOptions? seen = null;
         var errors = new StringWriter();
-        var result = CommandLine.Build(o => { seen = o; return 0; }).Parse(args);
+        var result = CommandLine.Build(o => { seen = o; return 0; }, _ => 0).Parse(args);
         int code = result.Invoke(new System.CommandLine.InvocationConfiguration { Error = errors, Output = TextWriter.Null });
         return (code, seen, errors.ToString());
     }
@@ -31,6 +31,27 @@ public class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(options);
         Assert.Contains(message, errors);
+    }
+
+    [Fact]
+    public void Check_OfTheShippedContent_Passes_AndOfABrokenFolder_ListsTheProblem()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Quarnisle.App.Check(null, output));
+        Assert.StartsWith("content OK", output.ToString());
+
+        string broken = Directory.CreateTempSubdirectory("quarnisle-broken-content-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(broken, "project.json"), "{\n  \"scenes\": [\"scenes/missing.scene.json\"]\n}\n");
+            output = new StringWriter();
+            Assert.Equal(1, Quarnisle.App.Check(broken, output));
+            Assert.Contains("project.json:2:", output.ToString());
+        }
+        finally
+        {
+            Directory.Delete(broken, recursive: true);
+        }
     }
 
     [Fact]
