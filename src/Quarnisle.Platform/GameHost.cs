@@ -1,5 +1,6 @@
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
+using Quarnisle.Platform.Navigation;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -57,6 +58,9 @@ public sealed partial class GameHost : IDisposable
     public Scene Scene { get; }
 
     public SceneLoader Scenes { get; }
+
+    /// <summary>The active scene's navigation mesh, baked by whoever loads the scene; none until then.</summary>
+    public NavMesh? Navigation { get; set; }
 
     internal SequenceScheduler Sequences { get; }
 

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Quarnisle.Platform.Navigation;
+
+public sealed partial class NavMesh
+{
+    /// <summary>
+    /// True when the straight line from <paramref name="from"/> to <paramref name="to"/> on the ground
+    /// plane crosses only walkable cells, each a step from the one before. Where the line passes exactly
+    /// through a grid corner, both cells beside it must be walkable, so the line never slips between two
+    /// closed cells that touch at a corner.
+    /// </summary>
+    public bool HasLineOfSight(Vector3 from, Vector3 to)
+    {
+        var (x, z) = CellCoordinates(from);
+        var (endX, endZ) = CellCoordinates(to);
+        if (!IsOpen(x, z) || !IsOpen(endX, endZ)) return false;
+
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        int stepX = Math.Sign(dx), stepZ = Math.Sign(dz);
+        // The line's parameter (0 at from, 1 at to) at the next cell border along each axis, and per cell.
+        float edgeX = Origin.X + ((x + (stepX > 0 ? 1 : 0)) * CellSize);
+        float edgeZ = Origin.Y + ((z + (stepZ > 0 ? 1 : 0)) * CellSize);
+        float nextX = stepX == 0 ? float.PositiveInfinity : (edgeX - from.X) / dx;
+        float nextZ = stepZ == 0 ? float.PositiveInfinity : (edgeZ - from.Z) / dz;
+        float perCellX = stepX == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dx);
+        float perCellZ = stepZ == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dz);
+        const float Tie = 1e-6f;
+
+        int cell = Index(x, z);
+        for (int guard = Math.Abs(endX - x) + Math.Abs(endZ - z); guard > 0 && (x != endX || z != endZ); guard--)
+        {
+            if (MathF.Abs(nextX - nextZ) <= Tie)
+            {
+                if (!IsOpen(x + stepX, z) || !IsOpen(x, z + stepZ)) return false;
+                int sideA = Index(x + stepX, z), sideB = Index(x, z + stepZ);
+                if (!CanStep(cell, sideA) || !CanStep(cell, sideB)) return false;
+                x += stepX;
+                z += stepZ;
+                nextX += perCellX;
+                nextZ += perCellZ;
+                guard--;
+            }
+            else if (nextX < nextZ)
+            {
+                x += stepX;
+                nextX += perCellX;
+            }
+            else
+            {
+                z += stepZ;
+                nextZ += perCellZ;
+            }
+            if (!IsOpen(x, z)) return false;
+            int next = Index(x, z);
+            if (!CanStep(cell, next)) return false;
+            cell = next;
+        }
+        return x == endX && z == endZ;
+    }
+}
