@@ -28,18 +28,17 @@ public sealed partial class NavMesh
         const float Tie = 1e-6f;
 
         int cell = Index(x, z);
-        for (int guard = Math.Abs(endX - x) + Math.Abs(endZ - z); guard > 0 && (x != endX || z != endZ); guard--)
+        // Step across every border the line crosses before it reaches its end.
+        while (MathF.Min(nextX, nextZ) < 1 - Tie)
         {
             if (MathF.Abs(nextX - nextZ) <= Tie)
             {
                 if (!IsOpen(x + stepX, z) || !IsOpen(x, z + stepZ)) return false;
-                int sideA = Index(x + stepX, z), sideB = Index(x, z + stepZ);
-                if (!CanStep(cell, sideA) || !CanStep(cell, sideB)) return false;
+                if (!CanStep(cell, Index(x + stepX, z)) || !CanStep(cell, Index(x, z + stepZ))) return false;
                 x += stepX;
                 z += stepZ;
                 nextX += perCellX;
                 nextZ += perCellZ;
-                guard--;
             }
             else if (nextX < nextZ)
             {
@@ -56,6 +55,6 @@ public sealed partial class NavMesh
             if (!CanStep(cell, next)) return false;
             cell = next;
         }
-        return x == endX && z == endZ;
+        return true;
     }
 }

@@ -99,10 +99,12 @@ public sealed partial class NavMesh
         return new Vector3(Origin.X + ((x + 0.5f) * CellSize), height[cell], Origin.Y + ((z + 0.5f) * CellSize));
     }
 
-    // The point of the cell nearest to p, kept a hair inside so it maps back to the same cell.
+    // The point of the cell nearest to p: p itself when inside, else kept a hair inside the cell so
+    // it maps back to the same one.
     private Vector3 PointInCell(int cell, Vector3 p)
     {
         int x = cell % Width, z = cell / Width;
+        if (CellCoordinates(p) == (x, z)) return p with { Y = height[cell] };
         float inset = CellSize * 1e-3f;
         float minX = Origin.X + (x * CellSize), minZ = Origin.Y + (z * CellSize);
         return new Vector3(
