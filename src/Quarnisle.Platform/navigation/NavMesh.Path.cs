@@ -4,7 +4,6 @@ namespace Quarnisle.Platform.Navigation;
 
 public sealed partial class NavMesh
 {
-    private static readonly float Diagonal = MathF.Sqrt(2);
 
     // Scratch space of the search, one slot per cell, reused by every query.
     private readonly float[] cost;
@@ -12,6 +11,7 @@ public sealed partial class NavMesh
     private readonly int[] seen;
     private readonly int[] pathCells;
     private readonly PathHeap open;
+    private readonly float diagonalLength;
     private int query;
 
     /// <summary>
@@ -56,7 +56,7 @@ public sealed partial class NavMesh
         cost[startCell] = 0;
         parent[startCell] = -1;
         seen[startCell] = query;
-        open.Push(startCell, Estimate(startCell, goalX, goalZ));
+        open.Push(startCell, Estimate(startCell % Width, startCell / Width, goalX, goalZ));
 
         while (open.Count > 0)
         {
@@ -65,15 +65,20 @@ public sealed partial class NavMesh
             // A negative stamp marks a cell whose shortest cost is final.
             seen[cell] = -query;
             int x = cell % Width, z = cell / Width;
-            bool west = TryStep(cell, x - 1, z, 1, goalX, goalZ);
-            bool east = TryStep(cell, x + 1, z, 1, goalX, goalZ);
-            bool south = TryStep(cell, x, z - 1, 1, goalX, goalZ);
-            bool north = TryStep(cell, x, z + 1, 1, goalX, goalZ);
-            // Diagonal steps only where both cells beside them are passable, so no corner is cut.
-            if (west && south) TryDiagonal(cell, x - 1, z - 1, x - 1, z, x, z - 1, goalX, goalZ);
-            if (east && south) TryDiagonal(cell, x + 1, z - 1, x + 1, z, x, z - 1, goalX, goalZ);
-            if (west && north) TryDiagonal(cell, x - 1, z + 1, x - 1, z, x, z + 1, goalX, goalZ);
-            if (east && north) TryDiagonal(cell, x + 1, z + 1, x + 1, z, x, z + 1, goalX, goalZ);
+            int allowed = moves[cell];
+            for (int step = 0; step < 8; step++)
+            {
+                if ((allowed & (1 << step)) == 0) continue;
+                int nx = x + StepX[step], nz = z + StepZ[step];
+                int next = Index(nx, nz);
+                if (seen[next] == -query) continue;
+                float reached = cost[cell] + (step < 4 ? CellSize : diagonalLength);
+                if (seen[next] == query && reached >= cost[next]) continue;
+                seen[next] = query;
+                cost[next] = reached;
+                parent[next] = cell;
+                open.Push(next, reached + Estimate(nx, nz, goalX, goalZ));
+            }
         }
 
         int count = 0;
@@ -82,57 +87,60 @@ public sealed partial class NavMesh
         return count;
     }
 
-    // Whether the neighbour can be stepped to (for the diagonal rule), relaxing its cost if so.
-    private bool TryStep(int from, int x, int z, float length, int goalX, int goalZ)
-    {
-        if (!InGrid(x, z)) return false;
-        int to = Index(x, z);
-        if (!CanStep(from, to)) return false;
-        Relax(from, to, length, goalX, goalZ);
-        return true;
-    }
-
-    private void TryDiagonal(int from, int x, int z, int sideAX, int sideAZ, int sideBX, int sideBZ, int goalX, int goalZ)
-    {
-        if (!InGrid(x, z)) return;
-        int to = Index(x, z);
-        if (CanStep(from, to) && CanStep(Index(sideAX, sideAZ), to) && CanStep(Index(sideBX, sideBZ), to))
-            Relax(from, to, Diagonal, goalX, goalZ);
-    }
-
-    private void Relax(int from, int to, float length, int goalX, int goalZ)
-    {
-        if (seen[to] == -query) return;
-        float reached = cost[from] + (length * CellSize);
-        if (seen[to] == query && reached >= cost[to]) return;
-        seen[to] = query;
-        cost[to] = reached;
-        parent[to] = from;
-        open.Push(to, reached + Estimate(to, goalX, goalZ));
-    }
-
     // Octile distance, nudged up a little so that among equal paths the search prefers the one
     // heading straight for the goal and opens fewer cells.
-    private float Estimate(int cell, int goalX, int goalZ)
+    private float Estimate(int x, int z, int goalX, int goalZ)
     {
-        int dx = Math.Abs((cell % Width) - goalX), dz = Math.Abs((cell / Width) - goalZ);
+        int dx = Math.Abs(x - goalX), dz = Math.Abs(z - goalZ);
         int straight = Math.Abs(dx - dz), diagonal = Math.Min(dx, dz);
-        return (straight + (diagonal * Diagonal)) * CellSize * 1.001f;
+        return ((straight * CellSize) + (diagonal * diagonalLength)) * 1.001f;
     }
 
     /// <summary>
-    /// Walks the cell path keeping a corner only where the straight line from the previous corner
-    /// would leave the walkable cells; adds the corners between <paramref name="start"/> and <paramref name="goal"/>.
+    /// Adds the corners between <paramref name="start"/> and <paramref name="goal"/>: from each corner
+    /// the path goes straight to the farthest of its turns still in sight, which becomes the next corner.
     /// </summary>
+    /// <remarks>
+    /// Between two turns the cells run in one line, so only the turns need a sight test. The cells
+    /// themselves are tried only where not even the next turn is in sight (a start near a cell's edge).
+    /// </remarks>
     private void PullStraight(Vector3 start, Vector3 goal, int count, List<Vector3> corners)
     {
         Vector3 anchor = start;
-        for (int i = 1; i < count - 1; i++)
+        int anchorAt = 0, seen = 0, from = 1;
+        while (true)
         {
-            Vector3 next = i + 1 == count - 1 ? goal : CellCentre(pathCells[i + 1]);
-            if (HasLineOfSight(anchor, next)) continue;
-            anchor = CellCentre(pathCells[i]);
+            int candidate = from;
+            while (candidate < count - 1 && !IsTurn(candidate)) candidate++;
+            Vector3 point = candidate == count - 1 ? goal : CellCentre(pathCells[candidate]);
+            if (HasLineOfSight(anchor, point))
+            {
+                if (candidate == count - 1) return;
+                seen = candidate;
+                from = candidate + 1;
+                continue;
+            }
+
+            int corner = seen;
+            if (corner == anchorAt)
+            {
+                corner = anchorAt + 1;
+                for (int k = candidate - 1; k > anchorAt + 1; k--)
+                {
+                    if (HasLineOfSight(anchor, CellCentre(pathCells[k])))
+                    {
+                        corner = k;
+                        break;
+                    }
+                }
+            }
+            if (corner >= count - 1) return;
+            anchorAt = seen = corner;
+            anchor = CellCentre(pathCells[corner]);
             corners.Add(anchor);
+            from = corner + 1;
         }
     }
+
+    private bool IsTurn(int at) => pathCells[at] - pathCells[at - 1] != pathCells[at + 1] - pathCells[at];
 }

@@ -27,33 +27,39 @@ public sealed partial class NavMesh
         float perCellZ = stepZ == 0 ? float.PositiveInfinity : CellSize / MathF.Abs(dz);
         const float Tie = 1e-6f;
 
+        Step alongX = stepX < 0 ? Step.West : Step.East, alongZ = stepZ < 0 ? Step.South : Step.North;
+        Step diagonal = (stepX < 0, stepZ < 0) switch
+        {
+            (true, true) => Step.SouthWest,
+            (false, true) => Step.SouthEast,
+            (true, false) => Step.NorthWest,
+            _ => Step.NorthEast,
+        };
         int cell = Index(x, z);
         // Step across every border the line crosses before it reaches its end.
         while (MathF.Min(nextX, nextZ) < 1 - Tie)
         {
+            Step step;
             if (MathF.Abs(nextX - nextZ) <= Tie)
             {
-                if (!IsOpen(x + stepX, z) || !IsOpen(x, z + stepZ)) return false;
-                if (!CanStep(cell, Index(x + stepX, z)) || !CanStep(cell, Index(x, z + stepZ))) return false;
-                x += stepX;
-                z += stepZ;
+                step = diagonal;
                 nextX += perCellX;
                 nextZ += perCellZ;
             }
             else if (nextX < nextZ)
             {
-                x += stepX;
+                step = alongX;
                 nextX += perCellX;
             }
             else
             {
-                z += stepZ;
+                step = alongZ;
                 nextZ += perCellZ;
             }
-            if (!IsOpen(x, z)) return false;
-            int next = Index(x, z);
-            if (!CanStep(cell, next)) return false;
-            cell = next;
+            if (!CanMove(cell, step)) return false;
+            x += StepX[(int)step];
+            z += StepZ[(int)step];
+            cell = Index(x, z);
         }
         return true;
     }

@@ -19,7 +19,9 @@ public sealed partial class NavMesh
     // Per cell: the connected area it belongs to (Closed when not walkable) and its walking height.
     private readonly int[] region;
     private readonly float[] height;
-    private readonly float maxClimb;
+    // Per cell: one bit per neighbour an agent can step to (see Step), so searches test a bit
+    // instead of heights and bounds.
+    private readonly byte[] moves;
 
     private NavMesh(NavMeshBuildSettings settings, Vector2 origin, int width, int depth, int[] region, float[] height)
     {
@@ -29,8 +31,9 @@ public sealed partial class NavMesh
         Depth = depth;
         this.region = region;
         this.height = height;
-        maxClimb = settings.MaxClimb;
         CellSize = settings.CellSize;
+        diagonalLength = CellSize * MathF.Sqrt(2);
+        moves = FindMoves(region, height, width, depth, settings.MaxClimb);
         int cells = width * depth;
         cost = new float[cells];
         parent = new int[cells];
@@ -90,8 +93,7 @@ public sealed partial class NavMesh
 
     private bool IsOpen(int x, int z) => InGrid(x, z) && region[Index(x, z)] != Closed;
 
-    // An agent steps between two neighbouring open cells when their heights are within a climb.
-    private bool CanStep(int from, int to) => region[to] != Closed && MathF.Abs(height[from] - height[to]) <= maxClimb;
+    private bool CanMove(int cell, Step step) => (moves[cell] & (1 << (int)step)) != 0;
 
     private Vector3 CellCentre(int cell)
     {
