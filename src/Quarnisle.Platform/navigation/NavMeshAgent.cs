@@ -29,6 +29,7 @@ public sealed class NavMeshAgent : Component
     // Path length from each corner to the last one.
     private readonly List<float> lengthAfter = [];
     private int nextCorner;
+    private NavMesh? plannedOn;
     private bool destinationPending;
     private bool updatePosition = true;
     private bool warnedNoMesh;
@@ -83,6 +84,8 @@ public sealed class NavMeshAgent : Component
     /// <summary>The length of the rest of the path; 0 without one.</summary>
     public float RemainingDistance { get; private set; }
 
+    internal IReadOnlyList<Vector3> Corners => corners;
+
     /// <summary>The agent's own position: its object's while it moves the object, otherwise the one it walks by itself.</summary>
     internal Vector3 NextPosition { get; private set; }
 
@@ -100,8 +103,6 @@ public sealed class NavMeshAgent : Component
         destinationPending = false;
         ClearPath();
     }
-
-    internal IReadOnlyList<Vector3> Corners => corners;
 
     protected override void OnEnable()
     {
@@ -154,17 +155,38 @@ public sealed class NavMeshAgent : Component
             return;
         }
         Vector3 here = updatePosition ? Transform.Position : NextPosition;
+        if (TryMoveEnd(mesh, here, Destination)) return;
         if (!mesh.TryFindPath(here, Destination, corners))
         {
             ClearPath();
             return;
         }
+        plannedOn = mesh;
         Destination = corners[^1];
+        // The first corner is where the agent stands (or the nearest walkable point to it).
+        nextCorner = Math.Min(1, corners.Count - 1);
+        MeasurePath(here);
+    }
+
+    // A destination renewed close to the old one (as bots do every frame) only moves the path's end,
+    // as long as the last leg stays straight and on the mesh: no new search.
+    private bool TryMoveEnd(NavMesh mesh, Vector3 here, Vector3 target)
+    {
+        if (corners.Count < 2 || mesh != plannedOn) return false;
+        if (PlanarDistance(target, corners[^1]) > 2 * mesh.CellSize || !mesh.IsWalkable(target)) return false;
+        Vector3 legStart = nextCorner == corners.Count - 1 ? here : corners[^2];
+        if (!mesh.HasLineOfSight(legStart, target)) return false;
+        corners[^1] = target with { Y = mesh.HeightAt(target) };
+        Destination = corners[^1];
+        MeasurePath(here);
+        return true;
+    }
+
+    private void MeasurePath(Vector3 here)
+    {
         lengthAfter.Clear();
         for (int i = 0; i < corners.Count; i++) lengthAfter.Add(0);
         for (int i = corners.Count - 2; i >= 0; i--) lengthAfter[i] = lengthAfter[i + 1] + PlanarDistance(corners[i], corners[i + 1]);
-        // The first corner is where the agent stands (or the nearest walkable point to it).
-        nextCorner = Math.Min(1, corners.Count - 1);
         RemainingDistance = PlanarDistance(here, corners[nextCorner]) + lengthAfter[nextCorner];
     }
 

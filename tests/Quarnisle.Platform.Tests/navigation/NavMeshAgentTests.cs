@@ -131,6 +131,30 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Agent_DestinationRenewedEveryFrame_KeepsItsPath_AndFramesAllocateNothing()
+    {
+        using var t = new TestHost();
+        var agent = PlaceAgent(t, Start);
+        agent.SetDestination(Goal);
+        t.RunFrames(30);
+        var corners = agent.Corners.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 60 * 8; frame++)
+        {
+            // The target creeps 0.3 units sideways over the walk, as a bot's board approach does.
+            agent.SetDestination(Goal + new Vector3(frame * 0.3f / (60 * 8), 0, 0));
+            t.Host.RunFrame(TestHost.Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(corners[..^1], agent.Corners.ToArray()[..^1]);
+        Assert.Equal(Goal + new Vector3(0.3f * 479 / 480, 0, 0), agent.Destination);
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, agent.Destination), 0, 0.5f + 1e-3f);
+    }
+
+    [Fact]
     public void Agent_WithoutAMesh_StaysPut_AndSaysWhy()
     {
         using var t = new TestHost();
