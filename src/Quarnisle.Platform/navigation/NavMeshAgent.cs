@@ -34,6 +34,7 @@ public sealed class NavMeshAgent : Component
     private bool updatePosition = true;
     private bool warnedNoMesh;
 
+    /// <summary>The top speed along the path, in units per second.</summary>
     public float Speed
     {
         get;
@@ -95,13 +96,6 @@ public sealed class NavMeshAgent : Component
         Destination = target;
         destinationPending = true;
         if (IsActiveAndEnabled) Plan();
-    }
-
-    /// <summary>Forgets the path; the agent slows to a halt.</summary>
-    public void ResetPath()
-    {
-        destinationPending = false;
-        ClearPath();
     }
 
     protected override void OnEnable()
