@@ -1,6 +1,7 @@
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
+using Quarnisle.Platform.Navigation;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -68,6 +69,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>The layers' names and collision pairs, from the project settings; physics reads it for every pair.</summary>
     public LayerSettings Layers { get; set => field = value ?? throw new ArgumentNullException(nameof(value)); } = LayerSettings.Default;
+
+    /// <summary>The active scene's navigation mesh, baked by whoever loads the scene; none until then.</summary>
+    public NavMesh? Navigation { get; set; }
 
     internal SequenceScheduler Sequences { get; }
 
