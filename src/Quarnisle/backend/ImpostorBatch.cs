@@ -35,7 +35,7 @@ internal sealed unsafe class ImpostorBatch : IDisposable
 
     public int Count { get; private set; }
 
-    public ReadOnlySpan<Impostor> Items => items.AsSpan(0, Count);
+    public Span<Impostor> Items => items.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
 
