@@ -25,12 +25,14 @@ internal static class BareImpostorRun
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
             Rlgl.EnableDepthTest();
+            Rlgl.DisableBackfaceCulling();
             batch.Draw(view.View, view.Projection, light);
+            Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthTest();
             Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), windowHeight);
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
+            if (i >= frames / 2) times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
             clock = now;
         }
         return times;

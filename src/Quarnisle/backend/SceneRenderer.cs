@@ -53,9 +53,14 @@ internal sealed class SceneRenderer : IDisposable
         }
         // No depth textures here: the game turns depth-based effects off.
         host.Rendering.SupportsDepthTextures = false;
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        int windowHeight = Raylib.GetScreenHeight();
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+        // Bars only where the window is not all game screen: a second full clear costs on software GL.
+        bool bars = box.Width != windowWidth || box.Height != windowHeight;
+        if (bars)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        }
         var camera = host.Rendering.MainCamera;
         Raylib.ClearBackground(UiRenderer.ToRaylib(camera?.BackgroundColor ?? Platform.Rendering.Color.Black));
         if (camera is not null)
@@ -63,10 +68,10 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
             Draw3D(host.Rendering, camera, (float)box.Width / box.Height);
-            Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), windowHeight);
+            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         }
         ui.Draw(host, box);
-        Raylib.EndScissorMode();
+        if (bars) Raylib.EndScissorMode();
     }
 
     private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, float aspect)

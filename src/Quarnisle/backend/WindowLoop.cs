@@ -32,6 +32,7 @@ internal static class WindowLoop
         using var renderer = new SceneRenderer();
         int? lastFrame = run.BenchFrames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         var times = run.BenchFrames is int n ? new FrameTimes(n) : null;
+        // The second half of a benchmark is steady play: timed, and its allocations counted.
         int vSync = host.Time.VSyncCount;
         GameWindow.SetPacing(vSync, times is null ? TargetFps : 0);
         bool focused = true;
@@ -45,7 +46,6 @@ internal static class WindowLoop
             bool nowFocused = Raylib.IsWindowFocused() || times is not null;
             if (nowFocused != focused) host.SetFocus(focused = nowFocused);
 
-            // The second half of a benchmark counts as steady play.
             if (times is not null && frames == times.Capacity / 2) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             if (focused)
             {
@@ -58,7 +58,8 @@ internal static class WindowLoop
             Raylib.EndDrawing();
 
             long now = Stopwatch.GetTimestamp();
-            times?.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
+            // Only steady frames count: the first half warms up the window, the shaders and the caches.
+            if (times is not null && frames > times.Capacity / 2) times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
             clock = now;
         }
         if (times is not null)
