@@ -1,5 +1,7 @@
 using System.Reflection;
+using Quarnisle.Backend;
 using Quarnisle.Cli;
+using Quarnisle.Demo;
 using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
@@ -19,24 +21,47 @@ internal static class App
 
     public static int Play(AppOptions options) => Play(options, Console.Out, Console.Error);
 
-    /// <summary>Runs the game; log lines go to the process console, the report and errors to the given writers.</summary>
-    public static int Play(AppOptions options, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the game; log lines go to the process console, the report and errors to the given
+    /// writers. <paramref name="sceneList"/> replaces the game's scenes (benchmarks, tests).
+    /// </summary>
+    public static int Play(AppOptions options, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList = null)
     {
         try
         {
             var content = GameContent.Load(options.ContentDirectory ?? ContentFolder, Components());
-            IInputSource? input = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            // Decided before any window call: opening a window without a display kills the process.
+            string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
+            if (headless is not null && (options.ScreenshotPath is not null || options.BenchFrames is not null))
+            {
+                errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
+                return 1;
+            }
+            if (headless is not null && !options.Headless) errors.WriteLine($"quarnisle: {headless}; running without a window.");
+
+            IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
+            var windowInput = window is not null && track is null ? new WindowInput { Letterbox = window.Letterbox } : null;
             using var host = new GameHost(new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
-                ScreenWidth = options.ScreenWidth,
-                ScreenHeight = options.ScreenHeight,
-                Input = input,
+                ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
+                ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
+                Input = track ?? windowInput,
             });
             content.Install(host);
+            if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
+            else DemoScenes.AddTo(host.Scenes);
             StartFirstScene(host, options.Level);
-            long frames = HeadlessRunner.Run(host, options.Frames);
+            long frames = window is null
+                ? HeadlessRunner.Run(host, options.Frames)
+                : WindowLoop.Run(host, window, windowInput, new WindowRun
+                {
+                    Frames = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath,
+                    BenchFrames = options.BenchFrames,
+                }, output);
             if (options.Report) output.WriteLine(RunReport.Of(host, frames));
             return 0;
         }

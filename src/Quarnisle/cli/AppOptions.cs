@@ -25,4 +25,10 @@ internal sealed record AppOptions
     public int ScreenHeight { get; init; } = 960;
 
     public bool Report { get; init; }
+
+    /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same balls.</summary>
+    public int? BenchFrames { get; init; }
 }

@@ -10,7 +10,7 @@ internal static class CommandLine
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no native library is loaded)." };
         var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = ParsePositive };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = Positive("--frames") };
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
         var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
@@ -22,9 +22,15 @@ internal static class CommandLine
         };
         var report = new Option<bool>("--report") { Description = "Print one JSON line about the run at the end." };
         var content = new Option<string?>("--content") { Description = "Read the game's content from this folder (default: the one next to the app)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame (see --frames) to this PNG file and quit." };
+        var benchFrames = new Option<int?>("--bench-frames")
+        {
+            Description = "Run this many frames in the window, then print median and p95 frame ms beside bare Raylib.",
+            CustomParser = Positive("--bench-frames"),
+        };
 
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report, content })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report, screenshot, benchFrames, content })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -42,6 +48,8 @@ internal static class CommandLine
                 ScreenWidth = width,
                 ScreenHeight = height,
                 Report = result.GetValue(report),
+                ScreenshotPath = result.GetValue(screenshot),
+                BenchFrames = result.GetValue(benchFrames),
             });
         });
 
@@ -52,13 +60,13 @@ internal static class CommandLine
         return root;
     }
 
-    private static int? ParsePositive(ArgumentResult result)
+    private static Func<ArgumentResult, int?> Positive(string optionName) => result =>
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(text, out int value) && value > 0) return value;
-        result.AddError($"--frames must be a whole number above 0, got '{text}'.");
+        result.AddError($"{optionName} must be a whole number above 0, got '{text}'.");
         return null;
-    }
+    };
 
     private static (int, int) ParseSize(ArgumentResult result)
     {

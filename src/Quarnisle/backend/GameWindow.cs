@@ -1,0 +1,81 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Quarnisle.Backend;
+
+/// <summary>
+/// The desktop window: portrait, resizable, titled "Quarnisle", no taller than 85 % of its
+/// monitor. It keeps the letterbox of the game's screen current and toggles full screen on F11.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private const float MaxMonitorShare = 0.85f;
+    private int width, height;
+
+    private GameWindow() { }
+
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Opens the window; the caller has already made sure a display exists.</summary>
+    public static GameWindow Open(int width, int height)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Quarnisle");
+        // ESC belongs to the game; closing the window is the way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(90, 160);
+        var window = new GameWindow();
+        window.FitToMonitor(width, height);
+        window.Refresh();
+        return window;
+    }
+
+    /// <summary>Follows size changes and F11; true when the letterbox moved or changed size.</summary>
+    public bool Update()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            // Borderless full screen keeps the monitor's own mode, where a portrait picture letterboxes well.
+            Raylib.ToggleBorderlessWindowed();
+        }
+        return Refresh();
+    }
+
+    /// <summary>Frame pacing as the game asks: vertical sync, or a 60 fps cap; 0 lets frames run free.</summary>
+    public static void SetPacing(int vSyncCount, int targetFps)
+    {
+        if (vSyncCount > 0)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(0);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(targetFps);
+        }
+    }
+
+    public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    private void FitToMonitor(int requestedWidth, int requestedHeight)
+    {
+        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        int limit = (int)(monitorHeight * MaxMonitorShare);
+        if (monitorHeight <= 0 || requestedHeight <= limit) return;
+        Raylib.SetWindowSize(Math.Max(1, requestedWidth * limit / requestedHeight), limit);
+    }
+
+    private bool Refresh()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w == width && h == height) return false;
+        width = w;
+        height = h;
+        Letterbox = Letterbox.Fit(w, h);
+        return true;
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Quarnisle.Platform.Input;
+using Raylib_cs;
+
+namespace Quarnisle.Backend;
+
+/// <summary>
+/// Feeds the window's mouse, touch points and keys to the game, in game-screen pixels. The
+/// mouse is the first touch; real touch points, where the system reports any, take over from it.
+/// </summary>
+internal sealed class WindowInput : IInputSource
+{
+    // Touch ids shift past the mouse's finger id so the two never collide.
+    private const int FirstTouchFingerId = InputState.PointerFingerId + 1;
+
+    private readonly int[] liveTouchIds = new int[InputState.MaxTouches];
+    private readonly Vector2[] livePositions = new Vector2[InputState.MaxTouches];
+    private readonly int[] seenTouchIds = new int[InputState.MaxTouches];
+    private readonly Vector2[] seenPositions = new Vector2[InputState.MaxTouches];
+    private int liveTouchCount;
+
+    /// <summary>Where the game's screen sits in the window; the window loop keeps it current.</summary>
+    public Letterbox Letterbox { get; set; } = Letterbox.Fit(540, 960);
+
+    public void Update(InputState state, double timeSeconds)
+    {
+        int touchCount = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
+        if (touchCount > 0 || liveTouchCount > 0) UpdateTouches(state, touchCount);
+        else state.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Letterbox.ToGame(Raylib.GetMousePosition()));
+        UpdateKeys(state);
+    }
+
+    private void UpdateTouches(InputState state, int touchCount)
+    {
+        for (int i = 0; i < touchCount; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var position = Letterbox.ToGame(Raylib.GetTouchPosition(i));
+            int before = Array.IndexOf(liveTouchIds, id, 0, liveTouchCount);
+            bool moved = before < 0 || livePositions[before] != position;
+            // A finger not yet down becomes Began whatever the phase given.
+            state.SetTouch(FirstTouchFingerId + id, moved ? TouchPhase.Moved : TouchPhase.Stationary, position);
+            seenTouchIds[i] = id;
+            seenPositions[i] = position;
+        }
+        for (int i = 0; i < liveTouchCount; i++)
+        {
+            if (Array.IndexOf(seenTouchIds, liveTouchIds[i], 0, touchCount) < 0)
+                state.SetTouch(FirstTouchFingerId + liveTouchIds[i], TouchPhase.Ended, livePositions[i]);
+        }
+        Array.Copy(seenTouchIds, liveTouchIds, touchCount);
+        Array.Copy(seenPositions, livePositions, touchCount);
+        liveTouchCount = touchCount;
+        state.SyncPointerWithTouches();
+    }
+
+    private static void UpdateKeys(InputState state)
+    {
+        // The queue keeps presses shorter than a frame; IsKeyDown then says whether it is still held.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (KeyMap.ToGame(code) is { } key) state.SetKey(key, true);
+        }
+        foreach (var (raylibKey, key) in KeyMap.Keys)
+            state.SetKey(key, Raylib.IsKeyDown(raylibKey));
+    }
+}

@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Quarnisle.Cli;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.AppTests;
+
+/// <summary>One window at a time: raylib keeps a single window per process.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}
+
+/// <summary>Runs the real app with a window on a thread of its own, with scenes built by the test.</summary>
+internal static class WindowHarness
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public const string NoDisplay = "no display: window tests run under xvfb-run";
+
+    /// <summary>Starts the app; the returned task ends with its exit code and what it printed.</summary>
+    public static Task<(int Code, string Output)> Start(AppOptions options, params SceneEntry[] scenes)
+    {
+        var done = new TaskCompletionSource<(int, string)>();
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var output = new StringWriter();
+                int code = App.Play(options, output, output, scenes);
+                done.SetResult((code, output.ToString()));
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }, 16 * 1024 * 1024)
+        { IsBackground = true, Name = "window" };
+        thread.Start();
+        return done.Task;
+    }
+
+    public static (int Code, string Output) Run(AppOptions options, params SceneEntry[] scenes)
+    {
+        var run = Start(options, scenes);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the window run did not finish within a minute");
+        return run.Result;
+    }
+
+    /// <summary>Runs xdotool and returns its output.</summary>
+    public static string Xdo(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Trim();
+    }
+
+    /// <summary>The window's X id, waiting for it to appear.</summary>
+    public static string WaitForWindow()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var ids = Xdo("search", "--name", "^Quarnisle$");
+            if (ids.Length > 0) return ids.Split('\n')[0];
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the Quarnisle window did not appear");
+    }
+
+    /// <summary>Waits until <paramref name="condition"/> holds, polling.</summary>
+    public static void WaitUntil(Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"timed out waiting until {what}");
+            Thread.Sleep(20);
+        }
+    }
+}
