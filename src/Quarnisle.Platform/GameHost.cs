@@ -1,5 +1,6 @@
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -56,6 +57,8 @@ public sealed partial class GameHost : IDisposable
 
     public Scene Scene { get; }
 
+    public PhysicsWorld Physics { get; } = new();
+
     public SceneLoader Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -94,6 +97,8 @@ public sealed partial class GameHost : IDisposable
         {
             lifecycle.RunPendingStarts();
             lifecycle.RunPhysicsTicks();
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DispatchEvents();
             Sequences.RunPhysicsWaiters();
         }
         finally
@@ -121,6 +126,7 @@ public sealed partial class GameHost : IDisposable
         Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.Quit)) c.RunQuit(); }));
         Quitting?.Invoke();
         Scene.UnloadAll();
+        Physics.Dispose();
         Sequences.Clear();
         Log.Dispose();
     }
