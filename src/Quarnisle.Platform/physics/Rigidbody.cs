@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
 {
     public const int DefaultSolverIterations = 6;
 
+    /// <summary>Velocity lost per step: none for linear motion, a little for spin (about 5 % a second).</summary>
+    private static readonly (float Linear, float Angular) Damping = (0f, 0.001f);
+
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
@@ -212,6 +215,7 @@ public sealed class Rigidbody : Component
     {
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
+        body.Damping = Damping;
         if (!isKinematic) body.SetMassInertia(mass);
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angularVelocity.ToJitter();
