@@ -26,6 +26,12 @@ public class PhysicsStepBenchmark
     private const float CircleRadius = 15f;
     private const float HeadSpeed = 19f;
 
+    /// <summary>The loose balls' pen starts here, well clear of the whipping chain.</summary>
+    private const float PenX = 120f;
+
+    /// <summary>The damping our bodies get, given to the bare ones too so both simulate the same motion.</summary>
+    private static readonly (float, float) Damping = (0f, 0.001f);
+
     public enum Layout
     {
         Loose300,
@@ -116,7 +122,7 @@ public class PhysicsStepBenchmark
         int side = (int)MathF.Ceiling(MathF.Sqrt(LooseCount));
         for (int i = 0; i < LooseCount; i++)
         {
-            var at = new Vector3(30 + ((i % side) * 1.5f), 0.5f, (i / side) * 1.5f);
+            var at = new Vector3(PenX + ((i % side) * 1.5f), 0.5f, (i / side) * 1.5f);
             var velocity = new Vector3((random.NextSingle() * 4) - 2, 0, (random.NextSingle() * 4) - 2);
             yield return (at, velocity);
         }
@@ -127,8 +133,8 @@ public class PhysicsStepBenchmark
     private IEnumerable<(Vector3 Center, Vector3 Size)> StaticBoxes()
     {
         float s = PenSize;
-        var c = new Vector3(30 + (s / 2) - 1, 0, (s / 2) - 1);
-        yield return (new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        var c = new Vector3(PenX + (s / 2) - 1, 0, (s / 2) - 1);
+        yield return (new Vector3(0, -0.5f, 0), new Vector3(600, 1, 600));
         yield return (c + new Vector3(s / 2, 1, 0), new Vector3(1, 2, s));
         yield return (c - new Vector3(s / 2, -1, 0), new Vector3(1, 2, s));
         yield return (c + new Vector3(0, 1, s / 2), new Vector3(s, 2, 1));
@@ -199,6 +205,7 @@ public class PhysicsStepBenchmark
             ball.SetMassInertia(1f);
             ball.Position = position.ToJ();
             ball.Velocity = velocity.ToJ();
+            ball.Damping = Damping;
         }
         if (!HasChain) return;
 
@@ -214,6 +221,7 @@ public class PhysicsStepBenchmark
             body.Position = (OnCircle(0) - (Vector3.UnitX * i)).ToJ();
             body.Orientation = orientation;
             body.Tag = i;
+            body.Damping = Damping;
             if (i == 0)
             {
                 bareHead = body;
