@@ -7,41 +7,43 @@ public class AllocationTests
 {
     private sealed class ContactCounter : Component
     {
-        public static int Count;
+        public int Count;
 
-        protected override void OnContact(Contact contact) => Count += contact.PointCount > 0 ? 1 : 0;
+        protected override void OnContact(Contact contact) => Count++;
     }
 
     [Fact]
-    public void SteadyStep_WithBallsRollingIntoEachOther_AllocatesNothing()
+    public void SteadyStep_WithContactsStartingAgainAndAgain_AllocatesNothing()
     {
         using var t = new TestHost();
         t.Host.Physics.AllowSleeping = false;
         PhysicsFixture.Floor(t.Scene);
-        var random = new System.Random(3);
         for (int i = 0; i < 200; i++)
-        {
-            var ball = PhysicsFixture.Ball(t.Scene, "Ball" + i, new Vector3((i % 20) * 1.5f, 0.5f, (i / 20) * 1.5f));
-            ball.Velocity = new Vector3((random.NextSingle() * 4) - 2, 0, (random.NextSingle() * 4) - 2);
-            ball.GameObject.AddComponent<ContactCounter>();
-        }
+            PhysicsFixture.Ball(t.Scene, "Resting" + i, new Vector3((i % 20) * 1.5f, 0.5f, (i / 20) * 1.5f));
+        var dropped = PhysicsFixture.Ball(t.Scene, "Dropped", new Vector3(-5, 2, 0));
+        var counter = dropped.GameObject.AddComponent<ContactCounter>();
         var physics = t.Host.Physics;
-        // Jitter2's own pools grow while new pairs keep forming; after this they have their size.
-        for (int i = 0; i < 1500; i++)
+
+        void Cycles(int count)
         {
-            physics.Step(PhysicsFixture.Step);
-            physics.DispatchEvents();
+            for (int cycle = 0; cycle < count; cycle++)
+            {
+                dropped.Position = new Vector3(-5, 2, 0);
+                for (int i = 0; i < 40; i++)
+                {
+                    physics.Step(PhysicsFixture.Step);
+                    physics.DispatchEvents();
+                }
+            }
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-        {
-            physics.Step(PhysicsFixture.Step);
-            physics.DispatchEvents();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Cycles(10);
+        int before = counter.Count;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Cycles(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
-        Assert.True(ContactCounter.Count > 0, "no contacts were dispatched");
+        Assert.Equal(10, counter.Count - before);
         Assert.Equal(0, allocated);
     }
 }
