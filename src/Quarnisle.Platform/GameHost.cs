@@ -2,6 +2,7 @@ using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Navigation;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -64,6 +65,7 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>The canvases and the pointer's work on their controls.</summary>
     public UISystem UI { get; } = new();
+    public PhysicsWorld Physics { get; } = new();
 
     public SceneLoader Scenes { get; }
 
@@ -110,6 +112,8 @@ public sealed partial class GameHost : IDisposable
         {
             lifecycle.RunPendingStarts();
             lifecycle.RunPhysicsTicks();
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DispatchEvents();
             Sequences.RunPhysicsWaiters();
         }
         finally
@@ -137,6 +141,7 @@ public sealed partial class GameHost : IDisposable
         Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.Quit)) c.RunQuit(); }));
         Quitting?.Invoke();
         Scene.UnloadAll();
+        Physics.Dispose();
         Sequences.Clear();
         Log.Dispose();
     }
