@@ -1,4 +1,3 @@
-using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Navigation;
@@ -69,8 +68,6 @@ public sealed partial class GameHost : IDisposable
 
     public SceneLoader Scenes { get; }
 
-    /// <summary>The layers' names and collision pairs, from the project settings; physics reads it for every pair.</summary>
-    public LayerSettings Layers { get; set => field = value ?? throw new ArgumentNullException(nameof(value)); } = LayerSettings.Default;
 
     /// <summary>The active scene's navigation mesh, baked by whoever loads the scene; none until then.</summary>
     public NavMesh? Navigation { get; set; }

@@ -23,6 +23,7 @@ public class PhysicsStepBenchmark
 {
     private const float Dt = 0.02f;
     private const int ChainLength = 60;
+    private const int SnakeLayer = 8;
     private const float CircleRadius = 15f;
     private const float HeadSpeed = 19f;
 
@@ -174,7 +175,7 @@ public class PhysicsStepBenchmark
             else
             {
                 rb.Mass = 0.1f;
-                obj.Layer = PhysicsLayers.Snake;
+                obj.Layer = SnakeLayer;
                 var joint = obj.AddComponent<ConfigurableJoint>();
                 joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
                 joint.AngularXMotion = joint.AngularZMotion = JointMotion.Locked;

@@ -63,7 +63,7 @@ public sealed class GameContent
     public void Install(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Layers = Project.Layers;
+        host.Physics.Layers = Project.Layers;
         host.Scenes.SetSceneList(Scenes);
     }
 

@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Physics;
 using System.Numerics;
 using Quarnisle.Platform.MathX;
 
@@ -231,7 +232,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
     {
         if (value.Kind != NodeKind.String) { Fail(value, plan.Path, "layer", "expected a layer name, got " + value.Describe()); return; }
         var layers = library.Project?.Layers ?? LayerSettings.Default;
-        int index = layers.IndexOf(value.Text);
+        int index = layers.NameToLayer(value.Text);
         if (index < 0) Fail(value, plan.Path, "layer", $"unknown layer '{value.Text}'");
         else plan.Layer = index;
     }

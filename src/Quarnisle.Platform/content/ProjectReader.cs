@@ -1,3 +1,5 @@
+using Quarnisle.Platform.Physics;
+
 namespace Quarnisle.Platform.Content;
 
 /// <summary>

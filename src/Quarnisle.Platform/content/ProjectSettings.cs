@@ -1,3 +1,5 @@
+using Quarnisle.Platform.Physics;
+
 namespace Quarnisle.Platform.Content;
 
 /// <summary>One scene of the scene list: its name (the file name without ".scene.json") and its file.</summary>

@@ -9,14 +9,14 @@ namespace Quarnisle.Platform.Physics;
 /// the shapes are tested; an overlap with a trigger is recorded and pushes nothing.
 /// </summary>
 /// <remarks>Called by Jitter2 during the step, on the host's thread (the world steps single-threaded).</remarks>
-internal sealed class CollisionFilter(PhysicsLayers layers, TriggerTracker triggers) : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class CollisionFilter(PhysicsWorld world, TriggerTracker triggers) : IBroadPhaseFilter, INarrowPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         var ca = a.Owner;
         var cb = b.Owner;
-        if (!layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (!world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
         var bodyA = ca.Bound;
         var bodyB = cb.Bound;
         return bodyA is null || bodyB is null || !bodyA.IsJointedWith(bodyB);

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal PhysicsWorld()
     {
-        var filter = new CollisionFilter(Layers, triggers);
+        var filter = new CollisionFilter(this, triggers);
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         world.SubstepCount = SubstepCount;
@@ -47,7 +47,12 @@ public sealed partial class PhysicsWorld : IDisposable
         onLayerChanged = ForgetContactsOf;
     }
 
-    public PhysicsLayers Layers { get; } = new();
+    /// <summary>Layer names and which pairs collide; the project settings install theirs at start.</summary>
+    public LayerSettings Layers
+    {
+        get;
+        set => field = value ?? throw new ArgumentNullException(nameof(value));
+    } = LayerSettings.Default;
 
     /// <summary>World units per second squared; (0, −9.81, 0) by default.</summary>
     public Vector3 Gravity

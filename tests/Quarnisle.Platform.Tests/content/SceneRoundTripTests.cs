@@ -122,11 +122,11 @@ public class SceneRoundTripTests
         var loaded = content.Load();
         loaded.Install(t.Host);
 
-        var layers = t.Host.Layers;
+        var layers = t.Host.Physics.Layers;
         Assert.Equal(["Untagged", "Player", "Ball"], loaded.Project.Tags);
         Assert.Equal(["menu", "level"], t.Host.Scenes.Entries.Select(e => e.Name));
-        Assert.Equal(("Default", "Snake", 9), (layers.NameOf(0), layers.NameOf(8), layers.IndexOf("DoNotTouchAnybody")));
-        Assert.Null(layers.NameOf(5));
+        Assert.Equal(("Default", "Snake", 9), (layers.LayerToName(0), layers.LayerToName(8), layers.NameToLayer("DoNotTouchAnybody")));
+        Assert.Null(layers.LayerToName(5));
         Assert.False(layers.Collides(8, 8));
         Assert.True(layers.Collides(8, 0));
         Assert.True(layers.Collides(0, 0));

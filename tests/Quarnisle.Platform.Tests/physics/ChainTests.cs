@@ -48,7 +48,7 @@ public class ChainTests
         for (int i = 1; i <= Balls; i++)
         {
             var ball = PhysicsFixture.Ball(t.Scene, "Ball" + i, headAt - (Vector3.UnitX * i), mass: 0.1f, facing);
-            ball.GameObject.Layer = PhysicsLayers.Snake;
+            ball.GameObject.Layer = PhysicsFixture.SnakeLayer;
             if (i == 1) ball.SolverIterations = 20;
             var joint = ChainJoint(ball.GameObject, allLocked);
             joint.AutoConfigureConnectedAnchor = false;

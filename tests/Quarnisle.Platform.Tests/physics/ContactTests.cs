@@ -74,6 +74,7 @@ public class ContactTests
         zone.AddComponent<BoxCollider>().IsTrigger = true;
         var zoneLog = zone.AddComponent<PhysicsRecorder>();
         var ball = PhysicsFixture.Ball(t.Scene, "Ball", new Vector3(0, 3, 0));
+        t.Host.Physics.Layers = PhysicsFixture.GameLayers();
         ball.GameObject.Layer = t.Host.Physics.Layers.NameToLayer("DoNotTouchAnybody");
         var ballLog = ball.GameObject.AddComponent<PhysicsRecorder>();
 
@@ -90,9 +91,7 @@ public class ContactTests
     public void LayerCollisionMatrix_SeparatesChosenLayers_AndJointedBodiesDoNotCollide()
     {
         using var t = new TestHost();
-        var layers = t.Host.Physics.Layers;
-        layers.SetName(12, "Ghost");
-        layers.SetCollision(12, PhysicsLayers.Default, false);
+        var layers = t.Host.Physics.Layers = PhysicsFixture.GameLayers();
         PhysicsFixture.Floor(t.Scene);
         var ghost = PhysicsFixture.Ball(t.Scene, "Ghost", new Vector3(0, 2, 0));
         ghost.GameObject.Layer = layers.NameToLayer("Ghost");
@@ -109,6 +108,5 @@ public class ContactTests
         Assert.InRange(Vector3.Distance(a.Position, b.Position), 0.45f, 0.55f);
         Assert.DoesNotContain(bLog.Contacts, c => c.OtherObject == a.GameObject);
         Assert.Equal(-1, layers.NameToLayer("Nothing"));
-        Assert.Throws<ArgumentException>(() => layers.SetName(13, "Snake"));
     }
 }

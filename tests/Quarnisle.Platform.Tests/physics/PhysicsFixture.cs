@@ -27,6 +27,25 @@ internal static class PhysicsFixture
         return rb;
     }
 
+    public const int SnakeLayer = 8;
+    public const int LoneLayer = 9;
+    public const int GhostLayer = 12;
+
+    /// <summary>
+    /// Layers as the game's project names them, plus "Ghost", which misses only the default layer,
+    /// and "DoNotTouchAnybody", which touches nothing.
+    /// </summary>
+    public static LayerSettings GameLayers()
+    {
+        var names = new string?[LayerSettings.Count];
+        names[0] = "Default";
+        names[SnakeLayer] = "Snake";
+        names[LoneLayer] = "DoNotTouchAnybody";
+        names[GhostLayer] = "Ghost";
+        var ignored = Enumerable.Range(0, LayerSettings.Count).Select(other => (LoneLayer, other)).Append((GhostLayer, 0));
+        return new LayerSettings(names, ignored);
+    }
+
     /// <summary>Runs <paramref name="steps"/> frames of one physics step each.</summary>
     public static void Steps(this TestHost host, int steps) => host.RunFrames(steps, Step);
 }

@@ -1,9 +1,9 @@
-namespace Quarnisle.Platform.Content;
+namespace Quarnisle.Platform.Physics;
 
 /// <summary>
 /// The 32 physics layers: their names and which pairs collide. Made from the project settings and
-/// handed to the host as <see cref="GameHost.Layers"/>; the physics world asks
-/// <see cref="Collides"/> (or reads <see cref="CollisionMask"/>) for each pair it considers.
+/// installed as <see cref="PhysicsWorld.Layers"/>; the world asks <see cref="Collides"/> for each
+/// pair it considers.
 /// </summary>
 /// <remarks>Immutable, so it can be read from any thread.</remarks>
 public sealed class LayerSettings
@@ -34,14 +34,14 @@ public sealed class LayerSettings
     public static LayerSettings Default { get; } = new([DefaultLayerName], []);
 
     /// <summary>The name of a layer, or null when it has none.</summary>
-    public string? NameOf(int layer)
+    public string? LayerToName(int layer)
     {
         CheckLayer(layer);
         return names[layer];
     }
 
     /// <summary>The index of the layer with this exact name, or −1.</summary>
-    public int IndexOf(string name) => Array.IndexOf(names, name);
+    public int NameToLayer(string name) => Array.IndexOf(names, name ?? throw new ArgumentNullException(nameof(name)));
 
     public bool Collides(int a, int b)
     {
