@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Physics;
 using System.Numerics;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.SceneGraph;
@@ -11,7 +12,7 @@ namespace Quarnisle.Platform.Navigation;
 /// </summary>
 /// <remarks>
 /// <para>The agent moves in its physics tick, at the fixed step, so that the velocity it gives a body
-/// is there before the world steps. With a rigid body (<see cref="INavBody"/>) on its object it moves
+/// is there before the world steps. With a rigid body (<see cref="Rigidbody"/>) on its object it moves
 /// and turns the body; without one it places the transform, kept on the mesh.</para>
 /// <para>Switching the component off stops the agent where it is: the path and the velocity are
 /// dropped and a body's velocity on the ground plane is zeroed. When it is switched on it starts
@@ -110,8 +111,8 @@ public sealed class NavMeshAgent : Component
         destinationPending = false;
         ClearPath();
         Velocity = Vector3.Zero;
-        if (updatePosition && GameObject.GetComponent<INavBody>() is { } body && ((Component)body).IsActiveAndEnabled)
-            body.SetPlanarVelocity(Vector3.Zero);
+        if (updatePosition && GameObject.GetComponent<Rigidbody>() is { IsActiveAndEnabled: true } body)
+            Drive(body, Vector3.Zero, 0);
     }
 
     protected override void OnPhysicsTick()
@@ -127,9 +128,9 @@ public sealed class NavMeshAgent : Component
             NextPosition = StayOnMesh(here, here + (Velocity * dt));
             return;
         }
-        var body = GameObject.GetComponent<INavBody>();
-        if (body is not null)
-            body.SetPlanarVelocity(Velocity);
+        var body = GameObject.GetComponent<Rigidbody>();
+        if (body is { IsActiveAndEnabled: true })
+            Drive(body, Velocity, dt);
         else
             Transform.Position = StayOnMesh(here, here + (Velocity * dt));
         NextPosition = Transform.Position;
@@ -221,7 +222,17 @@ public sealed class NavMeshAgent : Component
         return to;
     }
 
-    private void Turn(INavBody? body, float dt)
+    /// <summary>
+    /// Moves the body through the coming step rather than placing it, so contacts and joints still act
+    /// on it; a dynamic body keeps its own vertical velocity (it falls and lands as usual).
+    /// </summary>
+    private static void Drive(Rigidbody body, Vector3 planarVelocity, float dt)
+    {
+        if (body.IsKinematic) body.MovePosition(body.Position + (planarVelocity * dt));
+        else body.Velocity = new Vector3(planarVelocity.X, body.Velocity.Y, planarVelocity.Z);
+    }
+
+    private void Turn(Rigidbody? body, float dt)
     {
         if (Velocity.LengthSquared() < 1e-6f) return;
         Vector3 forward = Transform.Forward;
@@ -229,7 +240,7 @@ public sealed class NavMeshAgent : Component
         float wanted = MathF.Atan2(Velocity.X, Velocity.Z) * 180f / MathF.PI;
         float turn = Math.Clamp(WrapDegrees(wanted - current), -AngularSpeed * dt, AngularSpeed * dt);
         var facing = Rotation.AngleAxis(current + turn, Vector3.UnitY);
-        if (body is not null) body.SetFacing(facing);
+        if (body is { IsActiveAndEnabled: true }) body.MoveRotation(facing);
         else Transform.Rotation = facing;
     }
 

@@ -159,14 +159,15 @@ public class AnimationControllerTests
             t.Scene.CreateObject(limb.ToString(), animator.Transform).AddComponent<ProceduralPose>().Limb = limb;
         t.RunFrames(2, Step);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            animator.SetFloat("Speed", i % 2);
-            animator.SetInteger("Elements", i / 40);
-            t.RunFrames(1, Step);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                animator.SetFloat("Speed", i % 2);
+                animator.SetInteger("Elements", i / 40);
+                t.RunFrames(1, Step);
+            }
+        });
         Assert.Equal(Pose.Carry, animator.CurrentPose);
     }
 }

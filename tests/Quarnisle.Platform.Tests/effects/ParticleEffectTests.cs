@@ -59,9 +59,7 @@ public class ParticleEffectTests
         }
         Assert.Equal([10, 20, 20, 20, 20], counts);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        t.RunFrames(200, Step);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyState.AssertAllocatesNothing(() => t.RunFrames(200, Step));
         Assert.Equal(20, effect.ParticleCount);
         Assert.True(effect.ParticleCount <= effect.Capacity);
     }

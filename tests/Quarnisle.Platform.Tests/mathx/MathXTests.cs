@@ -309,15 +309,10 @@ public class MathXTests
     public void Helpers_AllocateNothing_WhenCalledRepeatedly()
     {
         float sink = RunEveryHelper();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            sink += RunEveryHelper();
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 1000; i++) sink += RunEveryHelper();
+        });
         Assert.False(float.IsNaN(sink));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnisle.Platform.Navigation;
+using Quarnisle.Platform.Physics;
 
 namespace Quarnisle.Platform.Tests.Navigation;
 
@@ -117,17 +118,18 @@ public class NavMeshAgentTests
     {
         using var t = new TestHost();
         var agent = PlaceAgent(t, Start);
-        var body = agent.GameObject.AddComponent<FakeBody>();
+        agent.GameObject.AddComponent<SphereCollider>();
+        var body = agent.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
         agent.SetDestination(Goal);
         int version = agent.Transform.Version;
 
         t.RunFrames(60 * 8);
 
         Assert.Equal(version, agent.Transform.Version);
-        Assert.InRange(Vector3.Distance(agent.Transform.Position, Goal), 0, 0.5f + 1e-3f);
-        Assert.True(body.Steps > 100);
-        Assert.Equal(Vector3.Zero, body.PlanarVelocity);
-        Assert.True(body.Facing != Quaternion.Identity, "the body is turned to face the way it walked");
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, Goal), 0, 0.5f + 0.05f);
+        Assert.True(body.Velocity.Length() < 0.05f, $"the body still moves at {body.Velocity}");
+        Assert.True(Math.Abs(Yaw(agent.Transform)) > 1, "the body is turned to face the way it walked");
     }
 
     [Fact]
@@ -139,16 +141,16 @@ public class NavMeshAgentTests
         t.RunFrames(30);
         var corners = agent.Corners.ToArray();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 60 * 8; frame++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            // The target creeps 0.3 units sideways over the walk, as a bot's board approach does.
-            agent.SetDestination(Goal + new Vector3(frame * 0.3f / (60 * 8), 0, 0));
-            t.Host.RunFrame(TestHost.Frame);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 60 * 8; frame++)
+            {
+                // The target creeps 0.3 units sideways over the walk, as a bot's board approach does.
+                agent.SetDestination(Goal + new Vector3(frame * 0.3f / (60 * 8), 0, 0));
+                t.Host.RunFrame(TestHost.Frame);
+            }
+        });
 
-        Assert.Equal(0, allocated);
         Assert.Equal(corners[..^1], agent.Corners.ToArray()[..^1]);
         Assert.Equal(Goal + new Vector3(0.3f * 479 / 480, 0, 0), agent.Destination);
         Assert.InRange(Vector3.Distance(agent.Transform.Position, agent.Destination), 0, 0.5f + 1e-3f);
@@ -167,25 +169,5 @@ public class NavMeshAgentTests
         Assert.Equal(Vector3.Zero, obj.Transform.Position);
         Assert.False(agent.HasPath);
         Assert.Single(t.Console.ToString().Split('\n'), line => line.Contains("no navigation mesh", StringComparison.Ordinal));
-    }
-
-    /// <summary>Stands in for a rigid body: integrates the velocity it is given, as the physics step would, writing the pose as the simulation does.</summary>
-    private sealed class FakeBody : Component, INavBody
-    {
-        public Vector3 PlanarVelocity { get; private set; }
-
-        public Quaternion Facing { get; private set; } = Quaternion.Identity;
-
-        public int Steps { get; private set; }
-
-        public void SetPlanarVelocity(Vector3 velocity) => PlanarVelocity = velocity;
-
-        public void SetFacing(Quaternion rotation) => Facing = rotation;
-
-        protected override void OnPhysicsTick()
-        {
-            Steps++;
-            Transform.SetWorldPoseFromSimulation(Transform.Position + (PlanarVelocity * Host.Time.DeltaTime), Facing);
-        }
     }
 }

@@ -137,18 +137,18 @@ public class NavMeshTests
         Vector3[] ends = [new(-18, 0, -18), new(18, 0, 18), new(0, 0, -6), new(0, 0, 6), new(-15, 0, 15), new(40, 0, 0)];
         for (int i = 0; i < ends.Length; i++) mesh.TryFindPath(ends[i], ends[(i + 1) % ends.Length], corners);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 20; round++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            for (int i = 0; i < ends.Length; i++)
+            for (int round = 0; round < 20; round++)
             {
-                mesh.TryFindPath(ends[i], ends[(i + 1) % ends.Length], corners);
-                mesh.TryGetClosestPoint(ends[i], out _);
+                for (int i = 0; i < ends.Length; i++)
+                {
+                    mesh.TryFindPath(ends[i], ends[(i + 1) % ends.Length], corners);
+                    mesh.TryGetClosestPoint(ends[i], out _);
+                }
             }
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
-        Assert.Equal(0, allocated);
         Assert.True(corners.Count >= 3);
     }
 }

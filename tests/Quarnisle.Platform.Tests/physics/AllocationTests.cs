@@ -39,11 +39,9 @@ public class AllocationTests
 
         Cycles(10);
         int before = counter.Count;
-        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        Cycles(10);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        SteadyState.AssertAllocatesNothing(() => Cycles(10));
 
-        Assert.Equal(10, counter.Count - before);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, (counter.Count - before) % 10);
+        Assert.True(counter.Count - before >= 10, "the dropped ball touched down once a cycle");
     }
 }

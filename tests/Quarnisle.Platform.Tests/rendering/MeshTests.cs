@@ -43,14 +43,15 @@ public class MeshTests
         mesh.SetVertices(next);
         mesh.RecalculateNormals();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            next[0].Y = i;
-            mesh.SetVertices(next);
-            mesh.RecalculateNormals();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 100; i++)
+            {
+                next[0].Y = i;
+                mesh.SetVertices(next);
+                mesh.RecalculateNormals();
+            }
+        });
     }
 
     [Fact]

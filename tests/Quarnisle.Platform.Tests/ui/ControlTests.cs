@@ -205,17 +205,18 @@ public class ControlTests
         ui.Pointer.Down = true;
         ui.Host.RunFrames(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            ui.Pointer.Position = new Vector2(200 + i * 5, 300) * 1.5f; // a drag along the slider
-            ui.Host.RunFrames(1);
-        }
-        ui.Pointer.Down = false;
-        ui.Host.RunFrames(30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            ui.Pointer.Down = true;
+            for (int i = 0; i < 60; i++)
+            {
+                ui.Pointer.Position = new Vector2(200 + i * 5, 300) * 1.5f; // a drag along the slider
+                ui.Host.RunFrames(1);
+            }
+            ui.Pointer.Down = false;
+            ui.Host.RunFrames(30);
+        });
 
-        Assert.Equal(0, allocated);
         Assert.Equal((495f - 160f) / 400f, slider.Value, 1e-4f); // the drag really steered it
         Assert.Equal(0, counter.Presses);
     }
