@@ -4,6 +4,7 @@ using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
+using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Platform;
 
@@ -56,6 +57,12 @@ public sealed partial class GameHost : IDisposable
 
     public Scene Scene { get; }
 
+    /// <summary>What there is to draw: renderers, cameras, the light, particle effects, shader keywords.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The canvases and the pointer's work on their controls.</summary>
+    public UISystem UI { get; } = new();
+
     public SceneLoader Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -81,6 +88,7 @@ public sealed partial class GameHost : IDisposable
         lifecycle.RunPendingStarts();
         for (int i = 0; i < steps; i++) RunPhysicsStep(lifecycle);
 
+        UI.Update(Input);
         lifecycle.RunFrameTicks();
         Sequences.RunFrameWaiters();
         Scene.RunDueDestroys(Time.Time);

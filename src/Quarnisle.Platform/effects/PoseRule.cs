@@ -1,0 +1,7 @@
+namespace Quarnisle.Platform.Effects;
+
+/// <summary>
+/// Shows <paramref name="Pose"/> while <paramref name="Parameter"/> meets the condition. Once
+/// chosen, the pose stays at least <paramref name="HoldSeconds"/>.
+/// </summary>
+public sealed record PoseRule(Pose Pose, string Parameter, PoseCondition Condition, float Threshold = 0f, float HoldSeconds = 0f);

@@ -1,0 +1,152 @@
+using System.Numerics;
+
+namespace Quarnisle.Platform.Rendering;
+
+/// <summary>
+/// Builds the built-in shapes, centred on the origin: a sphere of diameter 1, a capsule of height
+/// 2 and radius 0.5 along y, a unit cube, a 10 × 10 plane in x–z facing +y, and a cylinder of
+/// height 2 and radius 0.5 along y. Each has exact normals and its <see cref="Mesh.Kind"/> set.
+/// </summary>
+public static class PrimitiveMesh
+{
+    private const int Segments = 24;
+    private const int SphereRings = 16;
+    private const int CapRings = 8;
+    private const int PlaneCells = 10;
+
+    public static Mesh Create(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Sphere => Revolve("Sphere", kind, SphereProfile()),
+        PrimitiveKind.Capsule => Revolve("Capsule", kind, CapsuleProfile()),
+        PrimitiveKind.Cylinder => Revolve("Cylinder", kind, CylinderProfile()),
+        PrimitiveKind.Cube => Cube(),
+        PrimitiveKind.Plane => Plane(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only the built-in shapes can be created."),
+    };
+
+    // A profile point: distance from the y axis, height, and the outward normal in the (radius, y) plane.
+    private readonly record struct ProfilePoint(float Radius, float Y, float NormalRadius, float NormalY);
+
+    private static List<ProfilePoint> SphereProfile()
+    {
+        var profile = new List<ProfilePoint>();
+        for (int i = 0; i <= SphereRings; i++)
+        {
+            float theta = MathF.PI * i / SphereRings;
+            profile.Add(new(0.5f * MathF.Sin(theta), 0.5f * MathF.Cos(theta), MathF.Sin(theta), MathF.Cos(theta)));
+        }
+        return profile;
+    }
+
+    private static List<ProfilePoint> CapsuleProfile()
+    {
+        var profile = new List<ProfilePoint>();
+        for (int i = 0; i <= CapRings; i++)
+        {
+            float theta = MathF.PI / 2 * i / CapRings;
+            profile.Add(new(0.5f * MathF.Sin(theta), 0.5f + 0.5f * MathF.Cos(theta), MathF.Sin(theta), MathF.Cos(theta)));
+        }
+        for (int i = 0; i <= CapRings; i++)
+        {
+            float theta = MathF.PI / 2 + MathF.PI / 2 * i / CapRings;
+            profile.Add(new(0.5f * MathF.Sin(theta), -0.5f + 0.5f * MathF.Cos(theta), MathF.Sin(theta), MathF.Cos(theta)));
+        }
+        return profile;
+    }
+
+    private static List<ProfilePoint> CylinderProfile() =>
+    [
+        new(0f, 1f, 0f, 1f), new(0.5f, 1f, 0f, 1f),
+        new(0.5f, 1f, 1f, 0f), new(0.5f, -1f, 1f, 0f),
+        new(0.5f, -1f, 0f, -1f), new(0f, -1f, 0f, -1f),
+    ];
+
+    // Turns a top-to-bottom profile around the y axis. Two equal consecutive points (a sharp rim)
+    // only split the normals, so no band is made between them.
+    private static Mesh Revolve(string name, PrimitiveKind kind, List<ProfilePoint> profile)
+    {
+        int perRing = Segments + 1;
+        var positions = new Vector3[profile.Count * perRing];
+        var normals = new Vector3[positions.Length];
+        for (int i = 0; i < profile.Count; i++)
+        {
+            var p = profile[i];
+            for (int j = 0; j <= Segments; j++)
+            {
+                float phi = 2 * MathF.PI * j / Segments;
+                float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
+                positions[i * perRing + j] = new Vector3(p.Radius * cos, p.Y, p.Radius * sin);
+                normals[i * perRing + j] = Vector3.Normalize(new Vector3(p.NormalRadius * cos, p.NormalY, p.NormalRadius * sin));
+            }
+        }
+
+        var triangles = new List<int>();
+        for (int i = 0; i + 1 < profile.Count; i++)
+        {
+            if (profile[i].Radius == profile[i + 1].Radius && profile[i].Y == profile[i + 1].Y) continue;
+            for (int j = 0; j < Segments; j++)
+            {
+                int upper = i * perRing + j, lower = upper + perRing;
+                // Clockwise seen from outside.
+                if (profile[i].Radius > 0) triangles.AddRange([upper, upper + 1, lower]);
+                if (profile[i + 1].Radius > 0) triangles.AddRange([upper + 1, lower + 1, lower]);
+            }
+        }
+        return Build(name, kind, positions, normals, triangles);
+    }
+
+    private static Mesh Cube()
+    {
+        ReadOnlySpan<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (var n in faces)
+        {
+            var v = MathF.Abs(n.Y) > 0 ? Vector3.UnitZ : Vector3.UnitY;
+            var u = Vector3.Cross(n, v);
+            var c = n * 0.5f;
+            int first = positions.Count;
+            positions.AddRange([c - (u + v) * 0.5f, c + (v - u) * 0.5f, c + (u + v) * 0.5f, c + (u - v) * 0.5f]);
+            normals.AddRange([n, n, n, n]);
+            // v × u = n, so these wind clockwise seen from outside.
+            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        return Build("Cube", PrimitiveKind.Cube, [.. positions], [.. normals], triangles);
+    }
+
+    private static Mesh Plane()
+    {
+        int perRow = PlaneCells + 1;
+        var positions = new Vector3[perRow * perRow];
+        var normals = new Vector3[positions.Length];
+        for (int i = 0; i < perRow; i++)
+        {
+            for (int j = 0; j < perRow; j++)
+            {
+                positions[i * perRow + j] = new Vector3(i - PlaneCells / 2f, 0, j - PlaneCells / 2f);
+                normals[i * perRow + j] = Vector3.UnitY;
+            }
+        }
+        var triangles = new List<int>();
+        for (int i = 0; i < PlaneCells; i++)
+        {
+            for (int j = 0; j < PlaneCells; j++)
+            {
+                int a = i * perRow + j, b = a + 1, c = a + perRow, d = c + 1;
+                triangles.AddRange([a, b, c, b, d, c]);
+            }
+        }
+        return Build("Plane", PrimitiveKind.Plane, positions, normals, triangles);
+    }
+
+    private static Mesh Build(string name, PrimitiveKind kind, Vector3[] positions, Vector3[] normals, List<int> triangles)
+    {
+        var mesh = new Mesh(name);
+        mesh.SetVertices(positions);
+        mesh.SetNormals(normals);
+        mesh.SetTriangles(triangles.ToArray());
+        mesh.SetKind(kind);
+        return mesh;
+    }
+}

@@ -1,0 +1,96 @@
+using Quarnisle.Platform.Input;
+
+namespace Quarnisle.Platform.UI;
+
+/// <summary>
+/// The host's canvases and the pointer's work on their controls. Once a frame, before the frame
+/// ticks, it reads the primary pointer: a press goes to the control under the topmost pointer-target
+/// graphic, which then follows the pointer while it is held and hears when it goes up. Nothing is
+/// allocated in a frame once the scratch list has grown to fit. Main thread only.
+/// </summary>
+public sealed class UISystem
+{
+    private readonly List<Canvas> canvases = [];
+    private readonly List<UIGraphic> scratch = [];
+    private Selectable? pressed;
+
+    /// <summary>Enabled canvases, lowest <see cref="Canvas.SortOrder"/> first (drawing order); ties in the order enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => canvases;
+
+    /// <summary>The control the pointer went down on and still holds, or null.</summary>
+    public Selectable? PressedControl => pressed;
+
+    /// <summary>The topmost pointer-target graphic at a point in screen pixels, or null.</summary>
+    public UIGraphic? HitTest(System.Numerics.Vector2 screenPoint)
+    {
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            canvases[c].CollectGraphics(scratch);
+            for (int i = scratch.Count - 1; i >= 0; i--)
+            {
+                var graphic = scratch[i];
+                if (graphic.IsPointerTarget && graphic.Covers(screenPoint))
+                {
+                    scratch.Clear();
+                    return graphic;
+                }
+            }
+        }
+        scratch.Clear();
+        return null;
+    }
+
+    internal void Update(InputState input)
+    {
+        if (pressed is not null && !pressed.IsActiveAndEnabled) pressed = null;
+        var at = input.PointerPosition;
+        bool down = input.WasPointerPressed, up = input.WasPointerReleased;
+        // A press and a release in one frame: the held state says which came last.
+        if (down && up && input.IsPointerHeld)
+        {
+            Release(at);
+            Press(at);
+            return;
+        }
+        if (down) Press(at);
+        if (up) Release(at);
+        else if (pressed is not null && input.IsPointerHeld && !down) pressed.OnPointerHeld(at);
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        int at = canvases.Count;
+        while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder) at--;
+        canvases.Insert(at, canvas);
+    }
+
+    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    internal void Resort(Canvas canvas)
+    {
+        Remove(canvas);
+        Add(canvas);
+    }
+
+    private void Press(System.Numerics.Vector2 at)
+    {
+        pressed = ControlAt(at);
+        pressed?.OnPointerDown(at);
+    }
+
+    private void Release(System.Numerics.Vector2 at)
+    {
+        var control = pressed;
+        pressed = null;
+        if (control is null || !control.IsActiveAndEnabled) return;
+        control.OnPointerUp(at, ControlAt(at) == control);
+    }
+
+    private Selectable? ControlAt(System.Numerics.Vector2 at)
+    {
+        var graphic = HitTest(at);
+        var control = graphic?.GetComponentInParent<Selectable>();
+        return control is { IsActiveAndEnabled: true } ? control : null;
+    }
+}
