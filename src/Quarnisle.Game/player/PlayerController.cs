@@ -129,6 +129,7 @@ public sealed class PlayerController : BaseCharacter
         playerModelRb = character.GetComponent<Rigidbody>()
             ?? throw new InvalidOperationException("The character needs a Rigidbody.");
         chain = character.GetComponent<Chain>();
+        Joystick.SetUpJoystick(controlRadius);
     }
 
     protected override void OnFrameTick()
