@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Platform.Effects;
+using Quarnisle.Platform.Input;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
@@ -91,6 +93,26 @@ internal sealed class PlayerScene : IDisposable
     public CharacterAnimationScript Animation { get; private set; } = null!;
 
     public PlayerController Controller { get; private set; } = null!;
+
+    /// <summary>The controller that steers now: the character's, or the head ball's once one leads.</summary>
+    public PlayerController Steering => Scene.FindWithTag("Player")!.GetComponent<PlayerController>()!;
+
+    /// <summary>Collects <paramref name="count"/> red balls, floating ahead of the character, into its chain.</summary>
+    public void Collect(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Chain.AddElement(Balls.Make(Scene, "Red ball " + i, "Red", new Vector3(0, 0, 3 + i), gravity: false).GameObject);
+        Run();
+    }
+
+    /// <summary>Puts a finger down on <paramref name="centre"/> and drags it far towards <paramref name="direction"/>, one frame each.</summary>
+    public void DragFar(Vector2 centre, Vector2 direction)
+    {
+        Fingers.Touch(TouchPhase.Began, centre);
+        Run();
+        Fingers.Touch(TouchPhase.Moved, centre + Vector2.Normalize(direction) * 1000);
+        Run();
+    }
 
     /// <summary>Runs frames of one physics step each.</summary>
     public void Run(int frames = 1) => Test.RunFrames(frames, Step);
