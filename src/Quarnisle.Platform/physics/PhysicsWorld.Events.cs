@@ -103,9 +103,10 @@ public sealed partial class PhysicsWorld
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return;
         var hook = triggerOther is null ? ComponentHooks.Contact : ComponentHooks.TriggerEntry;
         receivers.Clear();
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c.Hooks.Has(hook)) receivers.Add(c);
+            if (components[i].Hooks.Has(hook)) receivers.Add(components[i]);
         }
         foreach (var c in receivers)
         {

@@ -72,8 +72,9 @@ public sealed partial class PhysicsWorld
     {
         foreach (var pb in movingBodies)
         {
-            pb.Component!.PrepareStep(dt, out bool restore, out var velocity, out var angularVelocity);
-            if (restore) kinematicRestores.Add((pb, velocity, angularVelocity));
+            var rb = pb.Component!;
+            if (rb.HasPendingMotion && rb.PrepareStep(dt, out var velocity, out var angularVelocity))
+                kinematicRestores.Add((pb, velocity, angularVelocity));
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
 {
     public const int DefaultSolverIterations = 6;
 
+    /// <summary>Velocity lost per step: none for linear motion, a little for spin (about 5 % a second).</summary>
+    private static readonly (float Linear, float Angular) Damping = (0f, 0.001f);
+
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
@@ -174,16 +177,22 @@ public sealed class Rigidbody : Component
         return true;
     }
 
-    /// <summary>Turns pending moves and forces into velocity for a step of <paramref name="dt"/>; returns the velocity to restore afterwards for a kinematic move.</summary>
-    internal void PrepareStep(float dt, out bool restoreVelocity, out Vector3 ownVelocity, out Vector3 ownAngularVelocity)
+    /// <summary>True when a move, turn or force waits for the next step.</summary>
+    internal bool HasPendingMotion => moveTarget.HasValue || turnTarget.HasValue || pendingForce != Vector3.Zero;
+
+    /// <summary>
+    /// Turns pending moves and forces into velocity for a step of <paramref name="dt"/>. A kinematic
+    /// body that moves returns true with the velocity to give back after the step.
+    /// </summary>
+    internal bool PrepareStep(float dt, out Vector3 ownVelocity, out Vector3 ownAngularVelocity)
     {
         var body = Body!.Body;
-        restoreVelocity = isKinematic && (moveTarget.HasValue || turnTarget.HasValue);
+        bool restore = isKinematic && (moveTarget.HasValue || turnTarget.HasValue);
         ownVelocity = body.Velocity.ToNumerics();
         ownAngularVelocity = body.AngularVelocity.ToNumerics();
         if (pendingForce != Vector3.Zero)
         {
-            if (!isKinematic) body.Velocity = (ownVelocity + pendingForce * (dt / mass)).ToJitter();
+            if (!isKinematic) body.Velocity = (ownVelocity + (pendingForce * (dt / mass))).ToJitter();
             pendingForce = Vector3.Zero;
         }
         if (moveTarget is { } target)
@@ -193,18 +202,21 @@ public sealed class Rigidbody : Component
         }
         if (turnTarget is { } turn)
         {
-            var delta = turn * Quaternion.Inverse(body.Orientation.ToNumerics());
-            if (delta.W < 0) delta = -delta;
-            float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-            var spin = Vector3.Zero;
-            if (sinHalf > 1e-7f)
-            {
-                float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-                spin = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
-            }
-            body.AngularVelocity = spin.ToJitter();
+            body.AngularVelocity = SpinTowards(body.Orientation.ToNumerics(), turn, dt).ToJitter();
             turnTarget = null;
         }
+        return restore;
+    }
+
+    /// <summary>The angular velocity (world, rad/s) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>, the short way.</summary>
+    private static Vector3 SpinTowards(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = to * Quaternion.Inverse(from);
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt((delta.X * delta.X) + (delta.Y * delta.Y) + (delta.Z * delta.Z));
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
 
     /// <summary>Copies the settings into a fresh Jitter2 body as it joins the world.</summary>
@@ -212,6 +224,7 @@ public sealed class Rigidbody : Component
     {
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
+        body.Damping = Damping;
         if (!isKinematic) body.SetMassInertia(mass);
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angularVelocity.ToJitter();
