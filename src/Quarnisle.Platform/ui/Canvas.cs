@@ -25,17 +25,37 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Screen pixels per canvas unit: the scaler's on the same object, else 1.</summary>
+    /// <summary>The outermost canvas this one lies in (itself when it lies in none).</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            var root = this;
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                var above = t.GameObject.GetComponent<Canvas>();
+                if (above is not null) root = above;
+            }
+            return root;
+        }
+    }
+
+    /// <summary>A root canvas covers the screen; a nested one is laid out by its own rectangle.</summary>
+    public bool IsRoot => RootCanvas == this;
+
+    /// <summary>Screen pixels per canvas unit: the root canvas's scaler's, else 1.</summary>
     public float ScaleFactor
     {
         get
         {
+            var root = RootCanvas;
+            if (root != this) return root.ScaleFactor;
             if (scaler is null || !scaler.IsLive) scaler = GameObject.GetComponent<CanvasScaler>();
             return scaler?.ScaleFactor ?? 1f;
         }
     }
 
-    /// <summary>The whole screen in canvas units.</summary>
+    /// <summary>The whole screen in canvas units of the root canvas.</summary>
     public Vector2 Size
     {
         get

@@ -25,7 +25,7 @@ public sealed class UIRect : Component
     /// <summary>The canvas this rectangle lies on, or null outside any.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
-    /// <summary>The rectangle in canvas units from the canvas's lower-left corner.</summary>
+    /// <summary>The rectangle in canvas units from the root canvas's lower-left corner.</summary>
     public ScreenRect CanvasRect => Layout(ParentRect(Transform.Parent));
 
     /// <summary>The rectangle in screen pixels from the screen's lower-left corner.</summary>
@@ -44,18 +44,18 @@ public sealed class UIRect : Component
         return new ScreenRect(min.X, min.Y, size.X, size.Y);
     }
 
-    // The nearest rectangle above: a parent's UIRect, or the canvas that holds this one.
+    // The nearest rectangle above: a parent's UIRect, or the whole screen at a root canvas.
     private ScreenRect ParentRect(Transform? parent)
     {
         for (var t = parent; t is not null; t = t.Parent)
         {
-            var rect = t.GameObject.GetComponent<UIRect>();
             var canvas = t.GameObject.GetComponent<Canvas>();
-            if (canvas is not null)
+            if (canvas is not null && canvas.IsRoot)
             {
                 var size = canvas.Size;
                 return new ScreenRect(0, 0, size.X, size.Y);
             }
+            var rect = t.GameObject.GetComponent<UIRect>();
             if (rect is not null) return rect.CanvasRect;
         }
         var screen = Host.Screen;
