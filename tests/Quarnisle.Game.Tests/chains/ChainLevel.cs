@@ -21,7 +21,7 @@ internal sealed class ChainLevel
     public const float CharacterSpeed = 15f;
     public static readonly Vector3 CameraOffset = new(0, 10, -8);
 
-    private ChainLevel(GameTestHost host)
+    private ChainLevel(GameTestHost host, bool hookChain)
     {
         Host = host;
         var scene = host.Scene;
@@ -32,6 +32,7 @@ internal sealed class ChainLevel
             CameraFollow = MakeCamera(s);
             Joystick = MakeJoystick(s);
             character = MakeCharacter(s);
+            if (hookChain) AddHookChain(s, character);
         });
         Character = character!;
         Chain = Character.GetComponent<Chain>()!;
@@ -54,9 +55,12 @@ internal sealed class ChainLevel
 
     public JoystickUI Joystick { get; private set; } = null!;
 
-    public static ChainLevel Start(GameTestHost host, float modelYaw = 0f)
+    public Chain2? HookChain => Character.GetComponent<Chain2>();
+
+    /// <summary>Builds the level and runs its first frame; <paramref name="hookChain"/> adds the hinged chain and its "Hook".</summary>
+    public static ChainLevel Start(GameTestHost host, float modelYaw = 0f, bool hookChain = false)
     {
-        var level = new ChainLevel(host);
+        var level = new ChainLevel(host, hookChain);
         level.Model.LocalRotation = Rotation.Euler(0, modelYaw, 0);
         host.RunFrames(1);
         return level;
@@ -93,6 +97,13 @@ internal sealed class ChainLevel
         joystick.TouchIconRadius = 10;
         joystick.canvasScaler = scaler;
         return joystick;
+    }
+
+    private static void AddHookChain(Scene s, GameObject character)
+    {
+        s.CreateObject(ObjectNames.Hook, character.Transform).Transform.LocalPosition = new Vector3(0, 0, 0.6f);
+        s.CreateObject(ObjectNames.PlayerWrapper);
+        character.AddComponent<Chain2>();
     }
 
     private static GameObject MakeCharacter(Scene s)
