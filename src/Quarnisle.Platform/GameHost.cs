@@ -1,5 +1,6 @@
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -63,6 +64,8 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The canvases and the pointer's work on their controls.</summary>
     public UISystem UI { get; } = new();
 
+    public PhysicsWorld Physics { get; } = new();
+
     public SceneLoader Scenes { get; }
 
     internal SequenceScheduler Sequences { get; }
@@ -102,6 +105,8 @@ public sealed partial class GameHost : IDisposable
         {
             lifecycle.RunPendingStarts();
             lifecycle.RunPhysicsTicks();
+            Physics.Step(Time.FixedDeltaTime);
+            Physics.DispatchEvents();
             Sequences.RunPhysicsWaiters();
         }
         finally
@@ -129,6 +134,7 @@ public sealed partial class GameHost : IDisposable
         Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.Quit)) c.RunQuit(); }));
         Quitting?.Invoke();
         Scene.UnloadAll();
+        Physics.Dispose();
         Sequences.Clear();
         Log.Dispose();
     }

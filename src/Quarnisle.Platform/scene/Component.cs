@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Timing;
 
 namespace Quarnisle.Platform.SceneGraph;
@@ -19,8 +20,10 @@ namespace Quarnisle.Platform.SceneGraph;
 ///    it is created, enabled and active.
 /// 2. Zero or more physics steps of the fixed step (frame time capped at 1/3 s, leftovers kept in
 ///    an accumulator). Each step: pending <see cref="OnStart"/> calls, every
-///    <see cref="OnPhysicsTick"/>, the physics world's step, the contact and trigger-entry
-///    callbacks, then the sequences waiting for <see cref="Wait.NextPhysicsTick"/>.
+///    <see cref="OnPhysicsTick"/>, the physics world's step (hand-moved transforms move their
+///    bodies first; every body writes its pose back after, parents first), every
+///    <see cref="OnContact"/> of the step, then every <see cref="OnTriggerEntry"/>, then the
+///    sequences waiting for <see cref="Wait.NextPhysicsTick"/>.
 /// 3. Every <see cref="OnFrameTick"/>.
 /// 4. The sequences waiting for game seconds or for <see cref="Wait.NextFrame"/>, due ones in the
 ///    order they fell due, ties in the order they were scheduled.
@@ -141,6 +144,10 @@ public abstract class Component
 
     internal void RunPhysicsTick() => OnPhysicsTick();
 
+    internal void RunContact(in Contact contact) => OnContact(contact);
+
+    internal void RunTriggerEntry(Collider other) => OnTriggerEntry(other);
+
     internal void RunFocusChanged(bool focused) => OnFocusChanged(focused);
 
     internal void RunQuit() => OnQuit();
@@ -164,6 +171,12 @@ public abstract class Component
     protected virtual void OnFrameTick() { }
 
     protected virtual void OnPhysicsTick() { }
+
+    /// <summary>Once when one of this object's colliders starts touching another, after the physics step; both objects get it.</summary>
+    protected virtual void OnContact(Contact contact) { }
+
+    /// <summary>Once when one of this object's colliders starts overlapping a trigger (or, being a trigger, is entered); both objects get it.</summary>
+    protected virtual void OnTriggerEntry(Collider other) { }
 
     protected virtual void OnFocusChanged(bool focused) { }
 
