@@ -85,17 +85,17 @@ public sealed class UIManager : Component
         if (instance is not { IsLive: true } live)
         {
             instance = this;
-            FindReferences(this);
+            FindReferences();
             return;
         }
         // The live manager takes this level's display parts under its own object, then this one goes.
-        live.FindReferences(live);
+        live.FindReferences();
         Scene.Destroy(GameObject);
     }
 
-    private void FindReferences(UIManager owner)
+    private void FindReferences()
     {
-        var root = owner.Transform;
+        var root = Transform;
         cashText = root.Find(ObjectNames.CoinBase)?.Find(ObjectNames.CashText)?.GameObject.GetComponent<TextLabel>();
         var timerTransform = root.Find(ObjectNames.DeathTimer);
         deathTimerObj = timerTransform?.GameObject;
