@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
@@ -129,6 +130,8 @@ public sealed class PlayerController : BaseCharacter
         playerModelRb = character.GetComponent<Rigidbody>()
             ?? throw new InvalidOperationException("The character needs a Rigidbody.");
         chain = character.GetComponent<Chain>();
+        // A scene without an interface manager keeps the joystick it was handed, if any.
+        joystick = UIManager.instance?.Joystick ?? joystick;
         Joystick.SetUpJoystick(controlRadius);
     }
 

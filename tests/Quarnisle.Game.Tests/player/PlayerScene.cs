@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Platform.Effects;
@@ -14,7 +15,7 @@ namespace Quarnisle.Game.Tests.Player;
 
 /// <summary>
 /// The small level the player tests need: a main camera tilted down over the ground, a canvas
-/// with the joystick, and the character "Player" with its model, animator, body and chain, floating
+/// with the interface manager and its joystick, and the character "Player" with its model, animator, body and chain, floating
 /// (no gravity) so its moves show undisturbed.
 /// </summary>
 internal sealed class PlayerScene : IDisposable
@@ -33,6 +34,7 @@ internal sealed class PlayerScene : IDisposable
 
             var canvas = scene.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
+            canvas.AddComponent<UIManager>();
             var scaler = canvas.AddComponent<CanvasScaler>();
             var joystickObject = scene.CreateObject("Joystick", canvas.Transform);
             Joystick = joystickObject.AddComponent<JoystickUI>();
@@ -62,8 +64,6 @@ internal sealed class PlayerScene : IDisposable
             Controller = Character.AddComponent<PlayerController>();
             author?.Invoke(Controller);
         });
-        // The joystick comes from the interface manager in a level; here it is handed over directly.
-        Controller.joystick = Joystick;
         Test.RunFrames(1, Step);
     }
 
