@@ -64,6 +64,7 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>The canvases and the pointer's work on their controls.</summary>
     public UISystem UI { get; } = new();
+
     public PhysicsWorld Physics { get; } = new();
 
     public SceneLoader Scenes { get; }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Quarnisle.Backend;
 using Quarnisle.Cli;
 using Quarnisle.Demo;
@@ -17,7 +16,7 @@ internal static class App
 
     /// <summary>Content may name the components of the engine layer and of the game, nothing else.</summary>
     public static ComponentRegistry Components() =>
-        new(typeof(GameHost).Assembly, Assembly.Load(new AssemblyName("Quarnisle.Game")));
+        new(typeof(GameHost).Assembly, typeof(Game.EconomyUi.CashManager).Assembly);
 
     public static int Play(AppOptions options) => Play(options, Console.Out, Console.Error);
 

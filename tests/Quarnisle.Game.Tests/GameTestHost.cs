@@ -1,12 +1,21 @@
+using Quarnisle.Game.Chains;
 using Quarnisle.Platform;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Tests;
 
-/// <summary>A real host on a temporary data folder, with its log captured; disposed with <c>using</c>.</summary>
+/// <summary>
+/// A real host on a temporary data folder with the game's own content installed (its layers and
+/// scene list), its log captured; disposed with <c>using</c>.
+/// </summary>
 internal sealed class GameTestHost : IDisposable
 {
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(
+        Path.Join(AppContext.BaseDirectory, "content"),
+        new ComponentRegistry(typeof(GameHost).Assembly, typeof(Chain).Assembly)));
+
     public const float Frame = 1f / 60f;
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quarnisle-game-test-" + Guid.NewGuid().ToString("N"));
@@ -22,6 +31,7 @@ internal sealed class GameTestHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
+        Content.Value.Install(Host);
     }
 
     public GameHost Host { get; }

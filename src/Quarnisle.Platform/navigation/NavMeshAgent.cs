@@ -1,6 +1,6 @@
-using Quarnisle.Platform.Physics;
 using System.Numerics;
 using Quarnisle.Platform.MathX;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Navigation;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Platform;
 
 namespace Quarnisle.Headless;
@@ -14,6 +15,7 @@ internal static class RunReport
             ["seconds"] = Math.Round(host.Time.Time, 6),
             ["digest"] = RunDigest.Of(host.Scene),
         };
+        if (CashManager.instance is { IsLive: true } wallet) fields["cash"] = wallet.Cash;
         return JsonSerializer.Serialize(fields);
     }
 }
