@@ -101,12 +101,10 @@ public class UIManagerTests
         hud.Manager.ShowDeathTimer(3);
         test.RunFrames(10, Step);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        test.RunFrames(100, Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Windows of 20 ticks: however many it takes, the countdown is still between 2 and 1.
+        SteadyState.AssertAllocatesNothing(() => test.RunFrames(20, Step));
 
-        Assert.Equal("1", hud.Timer.Text);
-        Assert.Equal(0, allocated);
+        Assert.Equal("2", hud.Timer.Text);
     }
 
     [Fact]

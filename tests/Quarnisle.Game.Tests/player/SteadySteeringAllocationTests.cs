@@ -20,14 +20,13 @@ public class SteadySteeringAllocationTests
             level.Run();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        SteadyState.AssertAllocatesNothing(() =>
         {
-            level.Fingers.Touch(TouchPhase.Moved, centre + new Vector2(10 + i % 2, 10));
-            level.Run();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+            for (int i = 0; i < 120; i++)
+            {
+                level.Fingers.Touch(TouchPhase.Moved, centre + new Vector2(10 + i % 2, 10));
+                level.Run();
+            }
+        });
     }
 }
