@@ -33,6 +33,7 @@ public sealed partial class GameHost : IDisposable
         Scene = new Scene(this);
         Sequences = new SequenceScheduler(Time);
         Scenes = new SceneLoader(this);
+        Scenes.SceneLoaded += _ => Navigation = SceneNavigation.Bake(Scene);
     }
 
     /// <summary>
@@ -70,7 +71,7 @@ public sealed partial class GameHost : IDisposable
     public SceneLoader Scenes { get; }
 
 
-    /// <summary>The active scene's navigation mesh, baked by whoever loads the scene; none until then.</summary>
+    /// <summary>The active scene's navigation mesh, baked when the scene has loaded; none without a <see cref="NavMeshSurface"/>.</summary>
     public NavMesh? Navigation { get; set; }
 
     internal SequenceScheduler Sequences { get; }
