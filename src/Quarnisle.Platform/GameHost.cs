@@ -114,6 +114,7 @@ public sealed partial class GameHost : IDisposable
             Physics.Step(Time.FixedDeltaTime);
             Physics.DispatchEvents();
             Sequences.RunPhysicsWaiters();
+            Rendering.CapturePhysicsPoses();
         }
         finally
         {

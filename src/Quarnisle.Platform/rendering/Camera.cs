@@ -11,6 +11,7 @@ namespace Quarnisle.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    private readonly PhysicsRatePose drawPose = new();
     private float fieldOfView = 60f;
     private float nearClip = 0.3f;
     private float farClip = 1000f;
@@ -91,4 +92,10 @@ public sealed class Camera : Component
     protected override void OnEnable() => Host.Rendering.Add(this);
 
     protected override void OnDisable() => Host.Rendering.Remove(this);
+
+    /// <summary>Where to draw the camera this frame: between its last two physics-step poses.</summary>
+    public void GetDrawPose(float physicsInterpolation, out Vector3 position, out Quaternion rotation) =>
+        drawPose.Get(Transform, physicsInterpolation, out position, out rotation);
+
+    internal void CapturePhysicsPose() => drawPose.Capture(Transform);
 }

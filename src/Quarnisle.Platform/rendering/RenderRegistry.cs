@@ -49,6 +49,12 @@ public sealed class RenderRegistry
     /// <summary>This host's one copy of a built-in shape, made on first use; shared by every renderer that asks.</summary>
     public Mesh Primitive(PrimitiveKind kind) => primitives[(int)kind] ??= PrimitiveMesh.Create(kind);
 
+    /// <summary>At the end of each physics step: the cameras remember where they stand, to be drawn smoothly.</summary>
+    internal void CapturePhysicsPoses()
+    {
+        for (int i = 0; i < cameras.Count; i++) cameras[i].CapturePhysicsPose();
+    }
+
     internal void Add(Camera camera) => cameras.Add(camera);
 
     internal void Remove(Camera camera) => cameras.Remove(camera);

@@ -67,17 +67,17 @@ internal sealed class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
-            Draw3D(host.Rendering, camera, (float)box.Width / box.Height);
+            Draw3D(host.Rendering, camera, (float)box.Width / box.Height, host.Time.PhysicsInterpolation);
             Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         }
         ui.Draw(host, box);
         if (bars) Raylib.EndScissorMode();
     }
 
-    private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, float aspect)
+    private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, float aspect, float alpha)
     {
-        var view = GlView.From(DrawPose.Position(camera.Transform), DrawPose.Rotation(camera.Transform),
-            camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        DrawPose.Camera(camera, alpha, out var eye, out var facing);
+        var view = GlView.From(eye, facing, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var light = LightOf(rendering.Light);
         LastView = view;
         LastLight = light;
@@ -91,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
 
         solids.Clear();
         shadows.Clear();
-        float ground = DrawRenderers(rendering);
+        float ground = DrawRenderers(rendering, alpha);
         BallCount = solids.Count;
         AddParticles(rendering);
         PlaceShadows(ground);
@@ -110,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // Draws the meshes at once and gathers balls and shadows; returns the ground height (the
     // highest floor plane, or 0 without one) that shadows fall on.
-    private float DrawRenderers(RenderRegistry rendering)
+    private float DrawRenderers(RenderRegistry rendering, float alpha)
     {
         float ground = float.NegativeInfinity;
         var renderers = rendering.Renderers;
@@ -118,7 +118,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var renderer = renderers[i];
             if (!renderer.IsVisible || renderer.Mesh is not { } mesh) continue;
-            var world = DrawPose.World(renderer.Transform);
+            var world = DrawPose.World(renderer, alpha);
             var c = renderer.SharedMaterial.Color;
             var colour = new Vector4(c.R, c.G, c.B, c.A);
             var bounds = mesh.Bounds.Transformed(world);
