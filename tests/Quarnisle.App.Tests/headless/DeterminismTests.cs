@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarnisle.Headless;
-using Quarnisle.Platform;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
 
@@ -21,25 +20,10 @@ public class DeterminismTests
 
     private static string Run(int seed, string? track, int frames = 600)
     {
-        string dataDir = Directory.CreateTempSubdirectory("quarnisle-app-test-").FullName;
-        try
-        {
-            using var host = new GameHost(new HostOptions
-            {
-                Seed = seed,
-                DataDirectory = dataDir,
-                Console = TextWriter.Null,
-                Input = track is null ? null : ScriptedInput.FromFile(track),
-            });
-            for (int i = 0; i < 5; i++) host.Scene.CreateObject("w" + i).AddComponent<Wanderer>();
-            long ran = HeadlessRunner.Run(host, frames);
-            Assert.Equal(frames, ran);
-            return RunDigest.Of(host.Scene);
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        using var t = new TestHost(seed, track is null ? null : ScriptedInput.FromFile(track));
+        for (int i = 0; i < 5; i++) t.Scene.CreateObject("w" + i).AddComponent<Wanderer>();
+        Assert.Equal(frames, HeadlessRunner.Run(t.Host, frames));
+        return RunDigest.Of(t.Scene);
     }
 
     [Fact]
@@ -66,20 +50,12 @@ public class DeterminismTests
     [Fact]
     public void Report_CarriesFramesSimulatedSecondsAndDigest()
     {
-        string dataDir = Directory.CreateTempSubdirectory("quarnisle-app-test-").FullName;
-        try
-        {
-            using var host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
-            host.Scene.CreateObject("only");
-            long frames = HeadlessRunner.Run(host, 120);
-            using var report = System.Text.Json.JsonDocument.Parse(RunReport.Of(host, frames));
-            Assert.Equal(120, report.RootElement.GetProperty("frames").GetInt64());
-            Assert.Equal(2.0, report.RootElement.GetProperty("seconds").GetDouble(), 4);
-            Assert.Equal(RunDigest.Of(host.Scene), report.RootElement.GetProperty("digest").GetString());
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        using var t = new TestHost();
+        t.Scene.CreateObject("only");
+        long frames = HeadlessRunner.Run(t.Host, 120);
+        using var report = System.Text.Json.JsonDocument.Parse(RunReport.Of(t.Host, frames));
+        Assert.Equal(120, report.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(2.0, report.RootElement.GetProperty("seconds").GetDouble(), 4);
+        Assert.Equal(RunDigest.Of(t.Scene), report.RootElement.GetProperty("digest").GetString());
     }
 }

@@ -1,17 +1,27 @@
+using Quarnisle.Platform;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.SceneGraph;
 
-namespace Quarnisle.Platform.Tests;
+namespace Quarnisle.Testing;
 
 /// <summary>A real host on a temporary data folder, with its log captured; disposed with <c>using</c>.</summary>
-internal sealed class TestHost : IDisposable
+internal class TestHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quarnisle-test-" + Guid.NewGuid().ToString("N"));
 
-    public TestHost(int seed = 1, IInputSource? input = null)
+    public TestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960)
     {
-        Host = new GameHost(new HostOptions { Seed = seed, DataDirectory = dataDir, Console = Console, Input = input });
+        Host = new GameHost(new HostOptions
+        {
+            Seed = seed,
+            DataDirectory = dataDir,
+            Console = Console,
+            Input = input,
+            ScreenWidth = screenWidth,
+            ScreenHeight = screenHeight,
+        });
     }
 
     public GameHost Host { get; }
