@@ -4,37 +4,72 @@ using Raylib_cs;
 namespace Quarnisle.Backend;
 
 /// <summary>
-/// The benchmark's baseline: nothing but raylib calls drawing the balls of our last frame from
-/// the same view with the same impostor shader, no host, no scene walk, no UI.
+/// The benchmark's baseline: nothing but raylib calls drawing the picture of our latest frame, no
+/// host, no scene walk, no UI. The same window is cleared in the same background colour, the
+/// same balls (and their blob shadows, if any) go through the same impostor shader from the same
+/// view and light, in the same viewport with the same depth state, and the same letterbox bars
+/// close the frame.
 /// </summary>
-internal static class BareImpostorRun
+internal sealed class BareImpostorRun : IDisposable
 {
-    public static FrameTimes Time(int frames, SceneRenderer renderer, Letterbox box)
+    private readonly ImpostorProgram program = new();
+    private readonly ImpostorBatch solids;
+    private readonly ImpostorBatch shadows;
+    private GlView view;
+    private SceneLight light;
+    private Raylib_cs.Color background;
+    private Letterbox box;
+
+    public BareImpostorRun()
     {
-        var times = new FrameTimes(frames);
-        using var program = new ImpostorProgram();
-        using var batch = new ImpostorBatch(program);
-        batch.AddRange(renderer.Balls);
-        var view = renderer.LastView;
-        var light = renderer.LastLight;
-        int windowHeight = Raylib.GetScreenHeight();
+        solids = new ImpostorBatch(program);
+        shadows = new ImpostorBatch(program);
+    }
+
+    /// <summary>Takes the picture of the renderer's last frame as the one to draw.</summary>
+    public void Take(SceneRenderer renderer, Letterbox letterbox)
+    {
+        solids.Clear();
+        solids.AddRange(renderer.Balls);
+        shadows.Clear();
+        shadows.AddRange(renderer.Shadows);
+        view = renderer.LastView;
+        light = renderer.LastLight;
+        background = renderer.LastBackground;
+        box = letterbox;
+    }
+
+    /// <summary>Draws that picture <paramref name="frames"/> times; each frame's time from the end of the one before.</summary>
+    public void Time(int frames, FrameTimes times, bool keep)
+    {
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
         long clock = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.ClearBackground(background);
             Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
             Rlgl.EnableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            batch.Draw(view.View, view.Projection, light);
+            solids.Draw(view.View, view.Projection, light);
+            Rlgl.DisableDepthMask();
+            shadows.Draw(view.View, view.Projection, light);
+            Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
             Rlgl.DisableDepthTest();
-            Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), windowHeight);
+            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+            LetterboxBars.Draw(box, windowWidth, windowHeight);
             Raylib.EndDrawing();
             long now = Stopwatch.GetTimestamp();
-            if (i >= frames / 2) times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
+            if (keep) times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
             clock = now;
         }
-        return times;
+    }
+
+    public void Dispose()
+    {
+        shadows.Dispose();
+        solids.Dispose();
+        program.Dispose();
     }
 }

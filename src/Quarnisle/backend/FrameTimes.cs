@@ -5,8 +5,6 @@ internal sealed class FrameTimes(int capacity)
 {
     private readonly double[] milliseconds = new double[capacity];
 
-    public int Capacity => milliseconds.Length;
-
     public int Count { get; private set; }
 
     public void Add(double ms)

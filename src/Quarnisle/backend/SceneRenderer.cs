@@ -37,11 +37,17 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The balls and particles of the last frame drawn, as impostors.</summary>
     public ReadOnlySpan<Impostor> Balls => solids.Items;
 
+    /// <summary>The blob shadows of the last frame drawn, as impostors.</summary>
+    public ReadOnlySpan<Impostor> Shadows => shadows.Items;
+
     public int BallCount { get; private set; }
 
     public GlView LastView { get; private set; }
 
     public SceneLight LastLight { get; private set; } = SceneLight.Default;
+
+    /// <summary>The colour the last frame cleared the window with: the main camera's background.</summary>
+    public Raylib_cs.Color LastBackground { get; private set; } = Raylib_cs.Color.Black;
 
     public void Draw(GameHost host, Letterbox box)
     {
@@ -54,44 +60,36 @@ internal sealed class SceneRenderer : IDisposable
         // No depth textures here: the game turns depth-based effects off.
         host.Rendering.SupportsDepthTextures = false;
         int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-        // Bars only where the window is not all game screen: a second full clear costs on software GL.
-        bool bars = box.Width != windowWidth || box.Height != windowHeight;
-        if (bars)
-        {
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        }
         var camera = host.Rendering.MainCamera;
-        Raylib.ClearBackground(UiRenderer.ToRaylib(camera?.BackgroundColor ?? Platform.Rendering.Color.Black));
-        if (camera is not null)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
-            Draw3D(host.Rendering, camera, (float)box.Width / box.Height, host.Time.PhysicsInterpolation);
-            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        }
+        // One clear of the whole window: a second full clear for the bars costs on software GL.
+        var background = camera?.BackgroundColor ?? Platform.Rendering.Color.Black;
+        LastBackground = UiRenderer.ToRaylib(background);
+        Raylib.ClearBackground(LastBackground);
+        if (camera is not null) Draw3D(host.Rendering, camera, box, windowWidth, windowHeight, host.Time.PhysicsInterpolation);
         ui.Draw(host, box);
-        if (bars) Raylib.EndScissorMode();
+        LetterboxBars.Draw(box, windowWidth, windowHeight);
     }
 
-    private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, float aspect, float alpha)
+    private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, Letterbox box, int windowWidth, int windowHeight, float alpha)
     {
+        float aspect = (float)box.Width / box.Height;
         DrawPose.Camera(camera, alpha, out var eye, out var facing);
         var view = GlView.From(eye, facing, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
         var light = LightOf(rendering.Light);
         LastView = view;
         LastLight = light;
 
+        // BeginMode3D flushes whatever 2D drawing is pending before the viewport narrows.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
         // The mirrored projection reverses winding: front faces now look like back faces to GL.
         Rlgl.SetCullFace(0);
-        lit.SetLight(light);
 
         solids.Clear();
         shadows.Clear();
-        float ground = DrawRenderers(rendering, alpha);
+        float ground = DrawRenderers(rendering, light, alpha);
         BallCount = solids.Count;
         AddParticles(rendering);
         PlaceShadows(ground);
@@ -106,13 +104,16 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
     // Draws the meshes at once and gathers balls and shadows; returns the ground height (the
     // highest floor plane, or 0 without one) that shadows fall on.
-    private float DrawRenderers(RenderRegistry rendering, float alpha)
+    private float DrawRenderers(RenderRegistry rendering, in SceneLight light, float alpha)
     {
         float ground = float.NegativeInfinity;
+        // The mesh shader's light is set with the first mesh: a field of balls never touches it.
+        bool lightSet = false;
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -128,6 +129,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (meshes.TryGet(mesh, out var gpu))
             {
+                if (!lightSet) lit.SetLight(light);
+                lightSet = true;
                 lit.Draw(gpu, world, colour);
                 if (mesh.Kind == PrimitiveKind.Plane) ground = MathF.Max(ground, bounds.Max.Y);
             }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quarnisle.Platform;
 using Raylib_cs;
 
@@ -13,7 +12,7 @@ internal sealed record WindowRun
     /// <summary>Save the last frame here (the game's screen area), then stop.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Time this many frames, then the same balls drawn by bare Raylib, and print both.</summary>
+    /// <summary>Time this many frames, taking turns with bare Raylib drawing the same picture, and print both.</summary>
     public int? BenchFrames { get; init; }
 }
 
@@ -30,23 +29,20 @@ internal static class WindowLoop
     public static long Run(GameHost host, GameWindow window, WindowInput? input, WindowRun run, TextWriter output)
     {
         using var renderer = new SceneRenderer();
-        int? lastFrame = run.BenchFrames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
-        var times = run.BenchFrames is int n ? new FrameTimes(n) : null;
-        // The second half of a benchmark is steady play: timed, and its allocations counted.
+        using var bench = run.BenchFrames is int n ? new FrameBench(n) : null;
+        int? lastFrame = bench?.Frames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         int vSync = host.Time.VSyncCount;
-        GameWindow.SetPacing(vSync, times is null ? TargetFps : 0);
+        GameWindow.SetPacing(vSync, bench is null ? TargetFps : 0);
         bool focused = true;
-        long frames = 0, steadyStart = 0;
-        long clock = Stopwatch.GetTimestamp();
+        long frames = 0;
 
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && (lastFrame is null || frames < lastFrame))
         {
             if (window.Update()) Resize(host, window, input);
-            if (times is null && host.Time.VSyncCount != vSync) GameWindow.SetPacing(vSync = host.Time.VSyncCount, TargetFps);
-            bool nowFocused = Raylib.IsWindowFocused() || times is not null;
+            if (bench is null && host.Time.VSyncCount != vSync) GameWindow.SetPacing(vSync = host.Time.VSyncCount, TargetFps);
+            bool nowFocused = Raylib.IsWindowFocused() || bench is not null;
             if (nowFocused != focused) host.SetFocus(focused = nowFocused);
 
-            if (times is not null && frames == times.Capacity / 2) steadyStart = GC.GetAllocatedBytesForCurrentThread();
             if (focused)
             {
                 host.RunFrame(frames == 0 ? 1f / TargetFps : Raylib.GetFrameTime());
@@ -56,19 +52,9 @@ internal static class WindowLoop
             renderer.Draw(host, window.Letterbox);
             if (run.ScreenshotPath is not null && frames == lastFrame) ScreenCapture.Save(run.ScreenshotPath, window.Letterbox);
             Raylib.EndDrawing();
-
-            long now = Stopwatch.GetTimestamp();
-            // Only steady frames count: the first half warms up the window, the shaders and the caches.
-            if (times is not null && frames > times.Capacity / 2) times.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
-            clock = now;
+            bench?.FrameDone(frames, renderer, window.Letterbox);
         }
-        if (times is not null)
-        {
-            long steadyFrames = frames - times.Capacity / 2;
-            double bytesPerFrame = steadyFrames > 0 ? (double)(GC.GetAllocatedBytesForCurrentThread() - steadyStart) / steadyFrames : 0;
-            var bare = BareImpostorRun.Time(times.Capacity, renderer, window.Letterbox);
-            BenchReport.Print(output, renderer.BallCount, times, bare, bytesPerFrame);
-        }
+        bench?.Report(output, renderer.BallCount);
         if (Raylib.WindowShouldClose()) host.RequestQuit();
         return frames;
     }

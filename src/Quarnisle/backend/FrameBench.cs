@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Quarnisle.Backend;
+
+/// <summary>
+/// <c>--bench-frames N</c>: N of our frames, the first half warming up the window, the shaders
+/// and the caches, the second half timed with their allocations counted. Bare raylib drawing the
+/// same picture warms up as long, then takes turns with us in short rounds, so both sides see
+/// the same moments of a shared, noisy machine.
+/// </summary>
+internal sealed class FrameBench(int frames) : IDisposable
+{
+    private const int RoundFrames = 30;
+
+    private readonly int warmUp = frames / 2;
+    private readonly FrameTimes ours = new(frames - frames / 2);
+    private readonly FrameTimes bare = new(frames - frames / 2);
+    private readonly BareImpostorRun baseline = new();
+    private long clock = Stopwatch.GetTimestamp();
+    private long allocated, allocationStart;
+
+    public int Frames => frames;
+
+    /// <summary>After each of our frames has been presented: times it, and gives bare raylib its turn at the end of a round.</summary>
+    public void FrameDone(long frame, SceneRenderer renderer, Letterbox box)
+    {
+        long now = Stopwatch.GetTimestamp();
+        bool steady = frame > warmUp;
+        if (steady) ours.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
+        clock = now;
+        bool roundEnds = frame == warmUp || (steady && ((frame - warmUp) % RoundFrames == 0 || frame == frames));
+        if (!roundEnds) return;
+
+        if (steady) allocated += GC.GetAllocatedBytesForCurrentThread() - allocationStart;
+        baseline.Take(renderer, box);
+        baseline.Time(steady ? (int)Math.Min(RoundFrames, frames - bare.Count - warmUp) : warmUp, bare, keep: steady);
+        allocationStart = GC.GetAllocatedBytesForCurrentThread();
+        clock = Stopwatch.GetTimestamp();
+    }
+
+    public void Report(TextWriter output, int balls) =>
+        BenchReport.Print(output, balls, ours, bare, ours.Count > 0 ? (double)allocated / ours.Count : 0);
+
+    public void Dispose() => baseline.Dispose();
+}
