@@ -59,6 +59,23 @@ public sealed class WindowPictureTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_turned_ball_is_drawn_as_large_as_an_unturned_one()
+    {
+        Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
+        var picture = Shoot(scene =>
+        {
+            TestScenes.AddCamera(scene);
+            TestScenes.AddShape(scene, PrimitiveKind.Sphere, new Vector3(-2, 0, 10), 2, TestScenes.Red);
+            var turned = TestScenes.AddShape(scene, PrimitiveKind.Sphere, new Vector3(2, 0, 10), 2, TestScenes.Blue);
+            turned.Transform.LocalRotation = Quarnisle.Platform.MathX.Rotation.Euler(30, 45, 0);
+        });
+
+        int red = picture.Where(IsRed).Count, blue = picture.Where(IsBlue).Count;
+        Assert.True(red > 500, $"the plain ball shows ({red} pixels)");
+        Assert.InRange(blue, red * 0.9, red * 1.1);
+    }
+
+    [SkippableFact]
     public void A_box_in_front_of_a_ball_hides_it()
     {
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);

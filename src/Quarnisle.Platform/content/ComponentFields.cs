@@ -1,9 +1,13 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Platform.Content;
 
-/// <summary>One authorable setting of a component type: a public field or a settable public property.</summary>
+/// <summary>
+/// One authorable setting of a component type: a public field, a settable public property, or a
+/// control's event (a read-only <see cref="ControlEvent"/> property), which content adds actions to.
+/// </summary>
 internal sealed class ComponentField
 {
     private readonly FieldInfo? field;
@@ -28,7 +32,13 @@ internal sealed class ComponentField
     public void Set(object target, object? value)
     {
         if (field is not null) field.SetValue(target, value);
-        else property!.SetValue(target, value);
+        else if (property!.SetMethod is null) AddActions((ControlEvent)property.GetValue(target)!, (IEnumerable<ControlAction>)value!);
+        else property.SetValue(target, value);
+    }
+
+    private static void AddActions(ControlEvent controlEvent, IEnumerable<ControlAction> actions)
+    {
+        foreach (var action in actions) controlEvent.Add(action);
     }
 }
 
@@ -48,7 +58,8 @@ internal static class ComponentFields
         }
         foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (p.SetMethod is { IsPublic: true } && p.GetIndexParameters().Length == 0) fields.TryAdd(p.Name, new ComponentField(p));
+            if (p.GetIndexParameters().Length > 0) continue;
+            if (p.SetMethod is { IsPublic: true } || p.PropertyType == typeof(ControlEvent)) fields.TryAdd(p.Name, new ComponentField(p));
         }
         return fields;
     }

@@ -10,10 +10,12 @@ namespace Quarnisle.Platform.Content;
 /// <summary>
 /// Turns a component's authored settings into checked values of the field's own type. Numbers,
 /// bools, strings, enums by name, [x, y(, z(, w))] vectors, rotations as Euler degrees [x, y, z],
-/// colours "#rrggbb[aa]", lists and arrays of those, and references:
+/// colours "#rrggbb[aa]", lists and arrays of those, records of those as <c>{"Parameter": value}</c>
+/// by their constructor's parameter names, and references:
 /// <c>{"object": id}</c> (an object or its transform), <c>{"object": id, "component": "Type"}</c>,
 /// <c>{"template": file}</c>, <c>{"material": file}</c> and control actions
-/// <c>{"object": id, "component": "Type", "operation": "Name", "argument": value}</c>.
+/// <c>{"object": id, "component": "Type", "operation": "Name", "argument": value}</c> (a control's
+/// event takes a list of them).
 /// </summary>
 internal sealed class FieldReader(ObjectFileReader reader)
 {
@@ -59,7 +61,13 @@ internal sealed class FieldReader(ObjectFileReader reader)
         if (Nullable.GetUnderlyingType(type) is { } inner)
             return node.Kind == NodeKind.Null ? new ConstantValue(null) : ReadValue(node, inner, site);
         if (type.IsArray && type.GetArrayRank() == 1) return ReadList(node, type, type.GetElementType()!, site);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(node, type, type.GetGenericArguments()[0], site);
+        if (type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(IReadOnlyList<>)))
+        {
+            var element = type.GetGenericArguments()[0];
+            return ReadList(node, typeof(List<>).MakeGenericType(element), element, site);
+        }
+        if (type == typeof(ControlEvent)) return ReadList(node, typeof(List<ControlAction>), typeof(ControlAction), site);
+        if (IsRecord(type)) return ReadRecord(node, type, site);
         if (IsReference(type)) return node.Kind == NodeKind.Null ? new ConstantValue(null) : ReadReference(node, type, site);
         var constant = ReadConstant(node, type, site, out bool known);
         if (!known) return Fail(node, site, $"a field of type {type.Name} cannot be set from content");
@@ -69,6 +77,39 @@ internal sealed class FieldReader(ObjectFileReader reader)
     private static bool IsReference(Type type) =>
         type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)
         || type == typeof(Material) || type == typeof(Template) || type == typeof(ControlAction);
+
+    // A record class with one public constructor (its positional parameters): plain data, no behaviour to run.
+    private static bool IsRecord(Type type) =>
+        type.IsClass && type.GetMethod("<Clone>$") is not null && type.GetConstructors().Length == 1;
+
+    private ValuePlan? ReadRecord(ContentNode node, Type type, Site site)
+    {
+        var constructor = type.GetConstructors()[0];
+        var parameters = constructor.GetParameters();
+        string shape = "{" + string.Join(", ", parameters.Select(p => $"\"{p.Name}\"")) + "}";
+        if (node.Kind != NodeKind.Object) return Fail(node, site, $"expected a {type.Name} {shape}, got {node.Describe()}");
+        var arguments = new ValuePlan?[parameters.Length];
+        bool ok = true;
+        foreach (var (key, value) in node.Members)
+        {
+            int i = Array.FindIndex(parameters, p => p.Name == key);
+            if (i < 0)
+            {
+                Fail(value, site, $"unknown key \"{key}\" in a {type.Name} {shape}");
+                ok = false;
+                continue;
+            }
+            arguments[i] = ReadValue(value, parameters[i].ParameterType, site with { Field = $"{site.Field}.{key}" });
+            ok &= arguments[i] is not null;
+        }
+        for (int i = 0; i < parameters.Length && ok; i++)
+        {
+            if (arguments[i] is not null) continue;
+            if (!parameters[i].HasDefaultValue) return Fail(node, site, $"a {type.Name} needs \"{parameters[i].Name}\"");
+            arguments[i] = new ConstantValue(parameters[i].DefaultValue);
+        }
+        return ok ? new RecordValue(constructor, arguments!) : null;
+    }
 
     private ValuePlan? ReadConstant(ContentNode node, Type type, Site site, out bool known)
     {

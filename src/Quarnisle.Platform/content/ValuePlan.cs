@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
 
@@ -54,5 +55,16 @@ internal sealed class ListValue(Type fieldType, Type elementType, IReadOnlyList<
         var list = (IList)Activator.CreateInstance(fieldType)!;
         foreach (var item in items) list.Add(item.Resolve(build));
         return list;
+    }
+}
+
+/// <summary>A record built from its constructor's arguments; each copy gets its own.</summary>
+internal sealed class RecordValue(ConstructorInfo constructor, IReadOnlyList<ValuePlan> arguments) : ValuePlan
+{
+    public override object? Resolve(FileBuild build)
+    {
+        var values = new object?[arguments.Count];
+        for (int i = 0; i < values.Length; i++) values[i] = arguments[i].Resolve(build);
+        return constructor.Invoke(values);
     }
 }

@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
+    private bool keepUpright;
     private int solverIterations = DefaultSolverIterations;
     private Vector3 velocity;
     private Vector3 angularVelocity;
@@ -68,6 +69,20 @@ public sealed class Rigidbody : Component
         {
             useGravity = value;
             if (Body is not null) Body.Body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>
+    /// Turns only about the world's up axis: contacts and joints cannot tip it over (a character on
+    /// its feet). Its position stays free.
+    /// </summary>
+    public bool KeepUpright
+    {
+        get => keepUpright;
+        set
+        {
+            keepUpright = value;
+            if (Body is not null) Body.Body.AllowedMotion = AllowedMotion;
         }
     }
 
@@ -177,6 +192,8 @@ public sealed class Rigidbody : Component
         return true;
     }
 
+    private MotionAxes AllowedMotion => keepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
+
     /// <summary>True when a move, turn or force waits for the next step.</summary>
     internal bool HasPendingMotion => moveTarget.HasValue || turnTarget.HasValue || pendingForce != Vector3.Zero;
 
@@ -225,6 +242,7 @@ public sealed class Rigidbody : Component
         body.MotionType = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = useGravity;
         body.Damping = Damping;
+        body.AllowedMotion = AllowedMotion;
         if (!isKinematic) body.SetMassInertia(mass);
         body.Velocity = velocity.ToJitter();
         body.AngularVelocity = angularVelocity.ToJitter();

@@ -20,6 +20,16 @@ public sealed class MeshFilter : Component
     }
 
     /// <summary>
+    /// The built-in shape of the mesh (<see cref="PrimitiveKind.None"/> for any other mesh). Setting
+    /// a shape shares the host's one mesh of it, which is how content gives an object a shape.
+    /// </summary>
+    public PrimitiveKind Primitive
+    {
+        get => sharedMesh?.Kind ?? PrimitiveKind.None;
+        set => SharedMesh = value == PrimitiveKind.None ? null : Host.Rendering.Primitive(value);
+    }
+
+    /// <summary>
     /// This filter's own copy of its mesh, made on first use (named with " (Instance)" added) and
     /// kept as its shared mesh, so later changes leave the other users of the original alone.
     /// Setting it assigns the mesh as this filter's own.

@@ -125,7 +125,10 @@ internal sealed class SceneRenderer : IDisposable
             var bounds = mesh.Bounds.Transformed(world);
             if (mesh.Kind == PrimitiveKind.Sphere)
             {
-                solids.Add(Impostor.Of(bounds.Center, MathF.Max(bounds.Extents.X, MathF.Max(bounds.Extents.Y, bounds.Extents.Z)), colour, Impostor.Sphere));
+                // A turned sphere is the same sphere: its size comes from the scale, not from the box around it turned.
+                float radius = LargestOf(mesh.Bounds.Extents) * LargestScale(world);
+                bounds = new Bounds(bounds.Center, new Vector3(radius));
+                solids.Add(Impostor.Of(bounds.Center, radius, colour, Impostor.Sphere));
             }
             else if (meshes.TryGet(mesh, out var gpu))
             {
@@ -139,6 +142,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         return float.IsFinite(ground) ? ground : 0f;
     }
+
+    private static float LargestOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
+
+    private static float LargestScale(in Matrix4x4 world) => MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).Length(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
 
     private void AddParticles(RenderRegistry rendering)
     {

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Platform;
 
@@ -16,6 +18,7 @@ internal static class RunReport
             ["digest"] = RunDigest.Of(host.Scene),
         };
         if (CashManager.instance is { IsLive: true } wallet) fields["cash"] = wallet.Cash;
+        if (host.Scene.Find(ObjectNames.Player)?.GetComponent<Chain>() is { } chain) fields["chain"] = chain.Count;
         return JsonSerializer.Serialize(fields);
     }
 }

@@ -65,6 +65,18 @@ public class BrokenContentTests
             "scenes/level.scene.json:1: A: Crate.numbers[1]: expected a whole number, got \"two\""
         },
         {
+            Level, """{"objects": [{"name": "A", "components": [{"type": "Crate", "fields": {"steps": [{"Name": "hop", "Mood": "Sad"}]}}]}]}""",
+            "scenes/level.scene.json:1: A: Crate.steps[0].Mood: expected one of Calm, Angry, got \"Sad\""
+        },
+        {
+            Level, """{"objects": [{"name": "A", "components": [{"type": "Crate", "fields": {"steps": [{"Name": "hop", "Mood": "Calm", "Speed": 2}]}}]}]}""",
+            "scenes/level.scene.json:1: A: Crate.steps[0]: unknown key \"Speed\" in a Step {\"Name\", \"Mood\", \"Weight\"}"
+        },
+        {
+            Level, """{"objects": [{"name": "A", "components": [{"type": "Crate", "fields": {"steps": [{"Name": "hop"}]}}]}]}""",
+            "scenes/level.scene.json:1: A: Crate.steps[0]: a Step needs \"Mood\""
+        },
+        {
             Level, """{"objects": [{"name": "A", "position": [1, 2]}]}""",
             "scenes/level.scene.json:1: A: position: expected [x, y, z], got a list"
         },

@@ -11,6 +11,9 @@ public enum Mood
     Angry,
 }
 
+/// <summary>A plain record content builds from its constructor's parameters.</summary>
+public sealed record Step(string Name, Mood Mood, float Weight = 1f);
+
 /// <summary>Public, as game components are, since content sets their fields. A component with one field of every kind content can author, each with a telling default.</summary>
 public sealed class Crate : Component
 {
@@ -30,11 +33,14 @@ public sealed class Crate : Component
     public Material? material;
     public Template? spawn;
     public List<Crate> friends = [];
+    public List<Step> steps = [];
 
     [SceneIndex]
     public int sceneIndex = 1;
 
     public int Level { get; set; } = 7;
+
+    public IReadOnlyList<Color> Palette { get; set; } = [Color.White];
 }
 
 /// <summary>A control whose action content binds to another component's operation.</summary>
@@ -42,6 +48,9 @@ public sealed class Lever : Component
 {
     public ControlAction? onPress;
     public int pulls;
+
+    /// <summary>A control's event: content adds actions to it.</summary>
+    public ControlEvent Pulled { get; } = new();
 
     public void Pull() => pulls++;
 

@@ -31,6 +31,31 @@ public class ControlActionContentTests
     }
 
     [Fact]
+    public void ControlEvent_FromContent_GetsEachListedAction_InOrder()
+    {
+        using var content = new ContentFolder()
+            .Write("project.json", """{"scenes": ["scenes/menu.scene.json"]}""")
+            .Write("scenes/menu.scene.json", """
+                {"objects": [
+                  {"id": "target", "name": "Target", "components": [{"type": "Lever"}]},
+                  {"name": "Switch", "components": [{"type": "Lever", "fields": {"Pulled": [
+                    {"object": "target", "component": "Lever", "operation": "PullBy", "argument": 10},
+                    {"object": "target", "component": "Lever", "operation": "Pull"}
+                  ]}}]}
+                ]}
+                """);
+        using var t = new TestHost();
+        content.Load().Install(t.Host);
+        t.Host.Scenes.LoadSceneNow(0);
+        var pulled = t.Scene.Find("Switch")!.GetComponent<Lever>()!.Pulled;
+
+        pulled.Invoke();
+
+        Assert.Equal(["PullBy", "Pull"], pulled.Actions.Select(a => a.Operation));
+        Assert.Equal(11, t.Scene.Find("Target")!.GetComponent<Lever>()!.pulls);
+    }
+
+    [Fact]
     public void ControlAction_WithAnArgumentTheOperationDoesNotTake_IsAnErrorAtLoad()
     {
         using var content = new ContentFolder()

@@ -42,14 +42,16 @@ public class SceneRoundTripTests
                     "offset": [0, 0.5, -1], "turn": [0, 180, 0], "tint": "#336699", "numbers": [1, 2, 3], "weights": [0.5],
                     "target": {"object": "player"}, "anchor": {"object": "player"}, "buddy": {"object": "plain"},
                     "material": {"material": "materials/red.material.json"}, "spawn": {"template": "templates/crate.template.json"},
-                    "friends": [{"object": "plain"}, {"object": "copy"}], "sceneIndex": 0, "Level": 4, "Enabled": false
+                    "friends": [{"object": "plain"}, {"object": "copy"}], "sceneIndex": 0, "Level": 4, "Enabled": false,
+                    "steps": [{"Name": "hop", "Mood": "Angry"}, {"Weight": 0.5, "Name": "rest", "Mood": "Calm"}],
+                    "Palette": ["#ff0000", "#0000ff"]
                   }}]
                 }
               ]
             },
             {"id": "plain", "name": "Plain", "active": false, "components": [{"type": "Crate"}]},
             {"id": "copy", "template": "templates/crate.template.json", "name": "Crate 2", "position": [5, 0, 0]},
-            {"name": "Camera", "parent": "player", "position": [0, 10, -10]}
+            {"name": "Camera", "parent": "player", "position": [0, 10, -10], "components": [{"type": "MeshFilter", "fields": {"Primitive": "Cube"}}]}
           ]
         }
         """;
@@ -92,12 +94,18 @@ public class SceneRoundTripTests
         Assert.Equal("Crate", model.spawn!.Name);
         Assert.Equal([plain.GetComponent<Crate>()!, copy.GetComponent<Crate>()!], model.friends);
         Assert.Equal((0, 4, false), (model.sceneIndex, model.Level, model.Enabled));
+        Assert.Equal([new Step("hop", Mood.Angry), new Step("rest", Mood.Calm, 0.5f)], model.steps);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], model.Palette);
+        // A named shape is the host's one mesh of it, shared by every object that names it.
+        Assert.Same(t.Host.Rendering.Primitive(PrimitiveKind.Cube), player.Transform.Find("Camera")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh);
 
         var defaults = new Crate();
         var untouched = plain.GetComponent<Crate>()!;
         Assert.False(plain.ActiveSelf);
         Assert.Equal((defaults.count, defaults.speed, defaults.label, defaults.heavy, defaults.mood), (untouched.count, untouched.speed, untouched.label, untouched.heavy, untouched.mood));
         Assert.Equal((defaults.offset, defaults.tint, defaults.sceneIndex, defaults.Level, true), (untouched.offset, untouched.tint, untouched.sceneIndex, untouched.Level, untouched.Enabled));
+        Assert.Equal(defaults.Palette, untouched.Palette);
+        Assert.Empty(untouched.steps);
         Assert.Equal([9], untouched.numbers);
         Assert.NotSame(defaults.numbers, untouched.numbers);
         Assert.Null(untouched.target);

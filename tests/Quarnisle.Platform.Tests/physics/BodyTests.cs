@@ -57,6 +57,45 @@ public class BodyTests
         Assert.InRange(rb.AngularVelocity.Y, MathF.PI / 2 / PhysicsFixture.Step * 0.99f, MathF.PI / 2 / PhysicsFixture.Step * 1.01f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StandingCapsule_HitHighByABall_TipsOver_UnlessKeptUpright(bool keepUpright)
+    {
+        using var t = new TestHost();
+        PhysicsFixture.Floor(t.Scene);
+        var post = t.Scene.CreateObject("Post");
+        post.Transform.Position = new Vector3(0, 1, 0);
+        post.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        var body = post.AddComponent<Rigidbody>();
+        body.KeepUpright = keepUpright;
+        var ball = PhysicsFixture.Ball(t.Scene, "Ball", new Vector3(-3, 1.7f, 0), mass: 3f);
+        ball.UseGravity = false;
+        ball.Velocity = new Vector3(12, 0, 0);
+
+        t.Steps(60);
+
+        float tilt = VectorMath.Angle(post.Transform.Up, Vector3.UnitY);
+        if (keepUpright) Assert.True(tilt < 0.5f, $"tilted {tilt}°");
+        else Assert.True(tilt > 30f, $"only tilted {tilt}°");
+        // Pushed either way: only its turning is held.
+        Assert.True(post.Transform.Position.X > 0.5f, $"at {post.Transform.Position}");
+    }
+
+    [Fact]
+    public void KeptUpright_StillTurnsAboutTheUpAxis()
+    {
+        using var t = new TestHost();
+        t.Host.Physics.Gravity = Vector3.Zero;
+        var rb = PhysicsFixture.Ball(t.Scene, "Turner", Vector3.Zero);
+        rb.KeepUpright = true;
+
+        rb.MoveRotation(Rotation.Euler(0, 90, 0));
+        t.Steps(1);
+
+        Assert.True(VectorMath.Angle(rb.Transform.Forward, Vector3.UnitX) < 0.5f, $"forward {rb.Transform.Forward}");
+    }
+
     [Fact]
     public void Impulse_ChangesVelocityByImpulseOverMass_AndForceActsOverTheNextStep()
     {

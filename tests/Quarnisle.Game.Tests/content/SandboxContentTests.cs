@@ -1,0 +1,128 @@
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Player;
+using Quarnisle.Platform.Effects;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.UI;
+
+namespace Quarnisle.Game.Tests.Content;
+
+/// <summary>The shipped sandbox scene, loaded from the game's content: what its parts are wired to.</summary>
+public class SandboxContentTests
+{
+    private static GameTestHost Load()
+    {
+        var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("sandbox"));
+        test.RunFrames(1);
+        return test;
+    }
+
+    private static T On<T>(Scene scene, string path) where T : Component
+    {
+        var names = path.Split('/', 2);
+        var root = scene.Find(names[0]) ?? throw new InvalidOperationException($"no '{names[0]}'");
+        var obj = names.Length == 1 ? root : root.Transform.Find(names[1])?.GameObject ?? throw new InvalidOperationException($"no '{path}'");
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}");
+    }
+
+    [Fact]
+    public void Balls_OfEachColourShareOneMarkOfTheirOwn_AndAThirdAreTheCharactersColour()
+    {
+        using var test = Load();
+        var balls = test.Scene.FindAllWithTag(Tags.Ball);
+        string chainColour = On<Chain>(test.Scene, ObjectNames.Player).materialName;
+
+        var marks = new Dictionary<string, HashSet<string>>();
+        foreach (var ball in balls)
+        {
+            string key = ball.GetComponent<PickableObject>()!.color;
+            Assert.Equal(key, ball.GetComponent<MeshRenderer>()!.SharedMaterial.Name);
+            Assert.StartsWith(key + " ", ball.Name);
+            // The shapes on the ball besides the ball itself, where they sit and how big.
+            var shape = string.Join("; ", ball.GetComponentsInChildren<MeshFilter>()
+                .Where(f => f.GameObject != ball)
+                .Select(f => $"{f.Primitive} at {f.Transform.LocalPosition} size {f.Transform.LocalScale} turned {f.Transform.LocalRotation}"));
+            Assert.NotEmpty(shape);
+            if (!marks.TryGetValue(key, out var seen)) marks[key] = seen = [];
+            seen.Add(shape);
+        }
+
+        Assert.Equal(40, balls.Length);
+        Assert.True(marks.Count >= 3, $"colours: {string.Join(", ", marks.Keys)}");
+        Assert.All(marks.Values, shapes => Assert.Single(shapes));
+        Assert.Equal(marks.Count, marks.Values.Select(s => s.Single()).Distinct().Count());
+        Assert.InRange(balls.Count(b => b.GetComponent<PickableObject>()!.color == chainColour), 12, 14);
+    }
+
+    [Fact]
+    public void Character_SteersWithTheHudsJoystick_AndItsAnimatorPicksTheWalkCarryAndDancePoses()
+    {
+        using var test = Load();
+        var controller = On<PlayerController>(test.Scene, ObjectNames.Player);
+        var animator = On<AnimationController>(test.Scene, "Player/PlayerModel/Animator");
+        var script = On<CharacterAnimationScript>(test.Scene, "Player/PlayerModel/Animator");
+
+        Assert.Same(UIManager.instance!.Joystick, controller.joystick);
+        Assert.Equal(
+            [("Speed", AnimationParameterKind.Float), ("Elements", AnimationParameterKind.Integer), ("Attack", AnimationParameterKind.Trigger), ("Win", AnimationParameterKind.Bool)],
+            animator.Parameters.Select(p => (p.Name, p.Kind)));
+        Assert.Equal(Enum.GetValues<Limb>().Order(), animator.GameObject.GetComponentsInChildren<ProceduralPose>().Select(p => p.Limb).Order());
+
+        // Left alone, the controller would set the speed again every physics tick.
+        controller.Enabled = false;
+        var seen = new List<Pose> { animator.CurrentPose };
+        foreach (var (speed, elements, dance) in new[] { (1f, 0, false), (1f, 3, false), (0f, 3, true) })
+        {
+            script.SetSpeed(speed, elements);
+            if (dance) script.Dance();
+            test.RunFrames(1);
+            seen.Add(animator.CurrentPose);
+        }
+
+        Assert.Equal([Pose.Idle, Pose.Run, Pose.Carry, Pose.Dance], seen);
+    }
+
+    [Fact]
+    public void Hud_RearToggleSteersTheHead_TimerCountsDown_AndTheLoseScreenContinues()
+    {
+        using var test = Load();
+        var controller = On<PlayerController>(test.Scene, ObjectNames.Player);
+        var rear = On<Toggle>(test.Scene, "HUD/RearToggle");
+        var manager = UIManager.instance!;
+
+        Assert.False(rear.IsOn);
+        rear.IsOn = true;
+        Assert.True(controller.useRear);
+        rear.IsOn = false;
+        Assert.False(controller.useRear);
+
+        manager.ShowDeathTimer(3);
+        Assert.True(test.Scene.Find("HUD")!.Transform.Find(ObjectNames.DeathTimer)!.GameObject.ActiveSelf);
+        Assert.Equal("3", On<TextLabel>(test.Scene, "HUD/DeathTimer/Timer").Text);
+
+        manager.ShowLooseScreen();
+        var lose = test.Scene.Find("HUD")!.Transform.Find("LooseScreen")!.GameObject;
+        Assert.True(lose.ActiveSelf);
+        On<Button>(test.Scene, "HUD/LooseScreen/Continue").OnClick.Invoke();
+        Assert.False(lose.ActiveSelf);
+    }
+
+    [Fact]
+    public void Hud_ShowsTheBalance_AndTheWinScreensMultiplierPaysItAgain()
+    {
+        using var test = Load();
+        var wallet = CashManager.instance!;
+        var cashText = On<TextLabel>(test.Scene, "HUD/CoinBase/CashText");
+        Assert.Equal((0, "0"), (wallet.Cash, cashText.Text));
+
+        wallet.AddCash(150);
+        UIManager.instance!.ShowWinScreen();
+
+        Assert.Equal(300, wallet.Cash);
+        Assert.Equal("300", cashText.Text);
+        Assert.Equal("150", On<TextLabel>(test.Scene, "HUD/WinScreen/MultiplierPanel/LevelCash").Text);
+    }
+}
