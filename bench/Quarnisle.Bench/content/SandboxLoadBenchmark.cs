@@ -1,0 +1,48 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quarnisle.Platform;
+using Quarnisle.Platform.Content;
+
+namespace Quarnisle.Bench.Content;
+
+/// <summary>The shipped sandbox level: reading the game's content, loading the scene (its navigation bake included), and a path across it.</summary>
+[MemoryDiagnoser]
+public class SandboxLoadBenchmark
+{
+    private readonly List<Vector3> corners = [];
+    private string dataDir = "";
+    private GameHost host = null!;
+    private int sandbox;
+    private Vector3 from, to;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        GameContent.Load(App.ContentFolder, App.Components()).Install(host);
+        sandbox = host.Scenes.IndexOf("sandbox");
+        host.Scenes.LoadSceneNow(sandbox);
+        var mesh = host.Navigation ?? throw new InvalidOperationException("The sandbox has no navigation mesh.");
+        // Corner to corner of the walkable area.
+        from = new Vector3(mesh.Origin.X + 1, 0, mesh.Origin.Y + 1);
+        to = new Vector3(mesh.Origin.X + (mesh.Width * mesh.CellSize) - 1, 0, mesh.Origin.Y + (mesh.Depth * mesh.CellSize) - 1);
+        mesh.TryFindPath(from, to, corners);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Benchmark]
+    public GameContent ReadContent() => GameContent.Load(App.ContentFolder, App.Components());
+
+    [Benchmark]
+    public void LoadScene() => host.Scenes.LoadSceneNow(sandbox);
+
+    [Benchmark]
+    public bool PathAcross() => host.Navigation!.TryFindPath(from, to, corners);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Platform;
+using Quarnisle.Platform.Content;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.Physics;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Bench.Game;
+
+/// <summary>
+/// The sandbox level with the player dragging a 60-ball chain in a circle: one physics step, and
+/// one whole headless frame (physics steps, ticks, sequences), as a player would play it.
+/// </summary>
+[MemoryDiagnoser]
+public class SandboxChainBenchmark
+{
+    private const int ChainBalls = 60;
+
+    private string dataDir = "";
+    private GameHost host = null!;
+    private Chain chain = null!;
+
+    /// <summary>A finger held down and circling the point where it went down, as a player steers round and round.</summary>
+    private sealed class CirclingFinger(Vector2 centre) : IInputSource
+    {
+        public void Update(InputState state, double timeSeconds)
+        {
+            float angle = (float)timeSeconds * 1.2f;
+            state.SetPointer(true, centre + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 80f));
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null, Input = new CirclingFinger(new Vector2(270, 320)) });
+        var content = GameContent.Load(App.ContentFolder, App.Components());
+        content.Install(host);
+        host.Scenes.LoadSceneNow(host.Scenes.IndexOf("sandbox"));
+        host.RunFrame(1f / 60f);
+
+        chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
+        for (int i = 0; i < ChainBalls; i++)
+        {
+            chain.AddElement(Ball(chain, i));
+            host.RunFrame(1f / 60f);
+        }
+        for (int i = 0; i < 300; i++) host.RunFrame(1f / 60f);
+
+        // Measure only a chain that is really there and really moving (it may have gathered the arena's own blue balls too).
+        var head = chain.elements[0].GetComponent<Rigidbody>()!;
+        if (chain.Count < ChainBalls || head.Velocity.Length() < 1f)
+            throw new InvalidOperationException($"The chain has {chain.Count} balls and its head moves at {head.Velocity.Length()} u/s.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Benchmark]
+    public void PhysicsStep()
+    {
+        host.Physics.Step(host.Time.FixedDeltaTime);
+        host.Physics.DispatchEvents();
+    }
+
+    /// <summary>One 1/60 s frame of play: input, physics steps, ticks, sequences.</summary>
+    [Benchmark]
+    public void Frame() => host.RunFrame(1f / 60f);
+
+    /// <summary>A ball of the chain's colour placed ahead of the character, as the level's own balls are built.</summary>
+    private GameObject Ball(Chain owner, int index)
+    {
+        var ball = host.Scene.CreateObject($"Bench ball {index}");
+        ball.Tag = Tags.Ball;
+        ball.Transform.Position = owner.Transform.Position + new Vector3(0, 0.5f, 2 + index);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>().Mass = 0.1f;
+        ball.AddComponent<MeshFilter>().SharedMesh = host.Rendering.Primitive(PrimitiveKind.Sphere);
+        ball.AddComponent<MeshRenderer>();
+        ball.AddComponent<PickableObject>().color = owner.materialName;
+        return ball;
+    }
+}
