@@ -14,10 +14,11 @@ internal static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
         var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines)." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
-        var size = new Option<(int Width, int Height)>("--size")
+        var size = new Option<ScreenSize>("--size")
         {
             Description = "The game's screen in pixels, WxH.",
-            DefaultValueFactory = _ => (540, 960),
+            DefaultValueFactory = _ => ScreenSize.Default,
+            HelpName = "WxH",
             CustomParser = ParseSize,
         };
         var report = new Option<bool>("--report") { Description = "Print one JSON line about the run at the end." };
@@ -68,13 +69,13 @@ internal static class CommandLine
         return null;
     };
 
-    private static (int, int) ParseSize(ArgumentResult result)
+    private static ScreenSize ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         var parts = text.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
-            return (w, h);
+            return new ScreenSize(w, h);
         result.AddError($"--size must look like 540x960 (width x height in pixels), got '{text}'.");
-        return (540, 960);
+        return ScreenSize.Default;
     }
 }
