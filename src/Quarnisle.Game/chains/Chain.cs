@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
@@ -125,8 +126,8 @@ public sealed class Chain : Component
 
         var old = playerController!;
         var steering = obj.AddComponent<PlayerController>();
-        // The character's controller holds the HUD's joystick, the same one a new head steers with.
-        steering.joystick = old.joystick;
+        // A level without an interface manager steers with the joystick the character was handed.
+        steering.joystick = (UIManager.instance is { IsLive: true } ui ? ui.Joystick : null) ?? old.joystick;
         steering.maxSpeed = old.maxSpeed + HeadSpeedBonus;
         steering.chain = old.chain;
         steering.moveDirection = old.moveDirection;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
@@ -79,8 +80,8 @@ public sealed class Chain2 : Component
         old.ButtonUpEvent();
 
         var head = obj.AddComponent<PlayerController>();
-        // The holder's controller holds the HUD's joystick, the same one a new head steers with.
-        head.joystick = old.joystick;
+        // A level without an interface manager steers with the joystick the holder was handed.
+        head.joystick = (UIManager.instance is { IsLive: true } ui ? ui.Joystick : null) ?? old.joystick;
         head.maxSpeed = old.maxSpeed * HeadSpeedFactor;
         Host.Rendering.MainCamera?.GetComponent<CameraFollow>()?.ChangeObjToFollow(obj);
         head.ClickEvent(old.joystick!.CenterPos);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.MathX;
@@ -21,7 +22,7 @@ internal sealed class ChainLevel
     public const float CharacterSpeed = 15f;
     public static readonly Vector3 CameraOffset = new(0, 10, -8);
 
-    private ChainLevel(GameTestHost host, bool hookChain)
+    private ChainLevel(GameTestHost host, bool hookChain, bool withInterface)
     {
         Host = host;
         var scene = host.Scene;
@@ -30,14 +31,15 @@ internal sealed class ChainLevel
         {
             Balls.Floor(s);
             CameraFollow = MakeCamera(s);
-            Joystick = MakeJoystick(s);
+            Joystick = MakeJoystick(s, "HUD");
+            if (withInterface) Interface = MakeJoystick(s, "Canvas").Transform.Parent!.GameObject.AddComponent<UIManager>();
             character = MakeCharacter(s);
             if (hookChain) AddHookChain(s, character);
         });
         Character = character!;
         Chain = Character.GetComponent<Chain>()!;
         CharacterController = Character.GetComponent<PlayerController>()!;
-        // The HUD's joystick reaches the controller through the interface manager, which is not in this level.
+        // Without an interface manager nothing else hands the controller a joystick.
         CharacterController.joystick = Joystick;
     }
 
@@ -55,14 +57,22 @@ internal sealed class ChainLevel
 
     public JoystickUI Joystick { get; private set; } = null!;
 
+    /// <summary>The interface manager with a joystick of its own, when the level was started with one.</summary>
+    public UIManager? Interface { get; private set; }
+
     public Chain2? HookChain => Character.GetComponent<Chain2>();
 
-    /// <summary>Builds the level and runs its first frame; <paramref name="hookChain"/> adds the hinged chain and its "Hook".</summary>
-    public static ChainLevel Start(GameTestHost host, float modelYaw = 0f, bool hookChain = false)
+    /// <summary>
+    /// Builds the level and runs its first frame; <paramref name="hookChain"/> adds the hinged chain and its "Hook",
+    /// <paramref name="withInterface"/> an interface manager whose own joystick is not the one the character holds.
+    /// </summary>
+    public static ChainLevel Start(GameTestHost host, float modelYaw = 0f, bool hookChain = false, bool withInterface = false)
     {
-        var level = new ChainLevel(host, hookChain);
+        var level = new ChainLevel(host, hookChain, withInterface);
         level.Model.LocalRotation = Rotation.Euler(0, modelYaw, 0);
         host.RunFrames(1);
+        // The character's controller took the interface's joystick as it started; hand it the other one.
+        if (withInterface) level.CharacterController.joystick = level.Joystick;
         return level;
     }
 
@@ -83,9 +93,9 @@ internal sealed class ChainLevel
         return follow;
     }
 
-    private static JoystickUI MakeJoystick(Scene s)
+    private static JoystickUI MakeJoystick(Scene s, string hudName)
     {
-        var hud = s.CreateObject("HUD");
+        var hud = s.CreateObject(hudName);
         hud.AddComponent<Canvas>();
         var scaler = hud.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(720, 1280);

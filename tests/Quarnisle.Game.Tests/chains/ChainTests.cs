@@ -122,6 +122,28 @@ public class ChainTests
         AssertNear(expected, camera, 0.05f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstBall_SteersWithTheInterfacesJoystick_WhenAnInterfaceManagerIsLive(bool hookChain)
+    {
+        using var host = new GameTestHost();
+        var level = ChainLevel.Start(host, hookChain: hookChain, withInterface: true);
+        var shown = level.Interface!.Joystick!;
+        Assert.NotSame(shown, level.CharacterController.joystick);
+        shown.GameObject.SetActive(false);
+        var ball = level.Ball(1).GameObject;
+
+        if (hookChain) level.HookChain!.AddElement(ball);
+        else level.Chain.AddElement(ball);
+
+        var head = ball.GetComponent<PlayerController>()!;
+        Assert.Same(shown, head.joystick);
+        Assert.True(shown.GameObject.ActiveSelf);
+        host.RunFrames(2);
+        Assert.Same(shown, head.joystick);
+    }
+
     [Fact]
     public void AddElement_PutsTheSecondBallBeforeTheCharacter_AndPushesTheHeadAhead()
     {
