@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -96,11 +98,54 @@ public class PickableObjectTests
         Assert.False(ball.GameObject.IsLive);
     }
 
+    [Theory]
+    // A bot walking into the portal sets it off; the ball goes a second later.
+    [InlineData(Tags.Bot, true, true)]
+    // Without a portal effect the ball is no portal.
+    [InlineData(Tags.Bot, false, false)]
+    [InlineData(Tags.Ball, true, false)]
+    public void Portal_PlaysAndRemovesTheBallAfterASecond_OnlyWhenABotEntersAndItHasAnEffect(string enteringTag, bool hasPortalFx, bool fires)
+    {
+        using var host = new GameTestHost();
+        var ball = Balls.Make(host.Scene, "Portal ball", "Red", Vector3.Zero, gravity: false);
+        var zone = ball.GameObject.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(3, 3, 3);
+        zone.IsTrigger = true;
+        var fxObject = host.Scene.CreateObject("PortalFx", ball.Transform, active: false);
+        var portalFx = fxObject.AddComponent<ParticleEffect>();
+        portalFx.PlayOnAwake = false;
+        fxObject.SetActive(true);
+        if (hasPortalFx) ball.portalFx = portalFx;
+        var entries = ball.GameObject.AddComponent<TriggerProbe>();
+        var walker = host.Scene.CreateObject("Walker");
+        walker.Tag = enteringTag;
+        walker.Transform.Position = new Vector3(4, 0, 0);
+        walker.AddComponent<Rigidbody>().UseGravity = false;
+        walker.AddComponent<SphereCollider>().Radius = 0.5f;
+        walker.GetComponent<Rigidbody>()!.Velocity = new Vector3(-4, 0, 0);
+
+        for (int frame = 0; frame < 120 && entries.Count == 0; frame++) host.RunFrames(1);
+
+        Assert.Equal(1, entries.Count);
+        Assert.Equal(fires, portalFx.IsPlaying);
+        host.RunFrames(54);
+        Assert.True(ball.GameObject.IsLive);
+        host.RunFrames(12);
+        Assert.Equal(!fires, ball.GameObject.IsLive);
+    }
+
     /// <summary>Reads the body's velocity in its own physics tick, which runs after the ball's (it joined later).</summary>
     private sealed class VelocityProbe : Component
     {
         public Vector3? AfterFirstTick { get; private set; }
 
         protected override void OnPhysicsTick() => AfterFirstTick ??= GetComponent<Rigidbody>()!.Velocity;
+    }
+
+    private sealed class TriggerProbe : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void OnTriggerEntry(Collider other) => Count++;
     }
 }
