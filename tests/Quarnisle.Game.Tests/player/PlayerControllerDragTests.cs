@@ -72,4 +72,32 @@ public class PlayerControllerDragTests
         float travelled = Vector3.Distance(before, level.Character.Transform.Position) / PlayerScene.Step;
         Assert.True(Math.Abs(speed - travelled) < 0.05f, $"{drag}: travelled at {travelled} u/s, expected {speed}");
     }
+
+    // On creation the radius follows the screen's height (20 × h / 1280); a settings change sizes it
+    // by the width (w × r / 720). The two agree only on a 9 : 16 screen.
+    [Theory]
+    [InlineData(1000, 1000, 15.625f, 27.777779f)]
+    [InlineData(1920, 1080, 16.875f, 53.333332f)]
+    public void ControlRadius_InPixels_FollowsHeightOnCreation_AndWidthAfterAChange(
+        int width, int height, float createdPixels, float changedPixels)
+    {
+        using var level = new PlayerScene(width, height);
+        var centre = new Vector2(width / 2f, height / 2f);
+        level.Fingers.Touch(TouchPhase.Began, centre);
+        level.Run();
+
+        Assert.Equal(createdPixels, KnobReachAfterAFarDrag(), 3);
+
+        level.Controller.ChangeControlRadius(20);
+
+        Assert.Equal(20f, level.Controller.controlRadius);
+        Assert.Equal(changedPixels, KnobReachAfterAFarDrag(), 3);
+
+        float KnobReachAfterAFarDrag()
+        {
+            level.Fingers.Touch(TouchPhase.Moved, centre + new Vector2(0, 1000));
+            level.Run();
+            return Vector2.Distance(centre, level.Joystick.TouchPos);
+        }
+    }
 }
