@@ -31,6 +31,7 @@ public sealed partial class GameHost : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         inputSource = options.Input;
         Scene = new Scene(this);
+        Rendering = new RenderRegistry(Scene);
         Sequences = new SequenceScheduler(Time);
         Scenes = new SceneLoader(this);
         Scenes.SceneLoaded += _ => Navigation = SceneNavigation.Bake(Scene);
@@ -61,7 +62,7 @@ public sealed partial class GameHost : IDisposable
     public Scene Scene { get; }
 
     /// <summary>What there is to draw: renderers, cameras, the light, particle effects, shader keywords.</summary>
-    public RenderRegistry Rendering { get; } = new();
+    public RenderRegistry Rendering { get; }
 
     /// <summary>The canvases and the pointer's work on their controls.</summary>
     public UISystem UI { get; } = new();

@@ -1,4 +1,5 @@
 using Quarnisle.Platform.Effects;
+using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Rendering;
 
@@ -7,7 +8,7 @@ namespace Quarnisle.Platform.Rendering;
 /// (each joins on its activation and leaves on its deactivation), the shader keywords, and the
 /// host's shared built-in meshes. The backend reads it after each frame; main thread only.
 /// </summary>
-public sealed class RenderRegistry
+public sealed class RenderRegistry(Scene scene)
 {
     /// <summary>The tag that marks the main camera.</summary>
     public const string MainCameraTag = "MainCamera";
@@ -33,13 +34,17 @@ public sealed class RenderRegistry
     public bool SupportsDepthTextures { get; set; } = true;
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera", or null.</summary>
+    /// <remarks>
+    /// While a scene is being created its camera may not have been enabled yet (objects listed
+    /// before it are created first), so then the scene itself is searched.
+    /// </remarks>
     public Camera? MainCamera
     {
         get
         {
             foreach (var camera in cameras)
                 if (camera.GameObject.CompareTag(MainCameraTag)) return camera;
-            return null;
+            return scene.FindWithTag(MainCameraTag)?.GetComponent<Camera>() is { Enabled: true } waiting ? waiting : null;
         }
     }
 
