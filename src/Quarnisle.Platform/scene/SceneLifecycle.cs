@@ -105,7 +105,13 @@ internal sealed class SceneLifecycle
 
     private void DestroyTree(GameObject obj)
     {
-        foreach (var c in obj.Components) FinishComponent(c);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            FinishComponent(c);
+            if (Shifted(components, i, c)) i = -1;
+        }
         obj.IsDestroyed = true;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
@@ -131,11 +137,13 @@ internal sealed class SceneLifecycle
         if (activeInHierarchy && !was) Activate(obj);
         else if (!activeInHierarchy && was) Deactivate(obj);
 
+        // A hook run above or in a child may have hidden this object or moved a child away.
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = children[i].GameObject;
-            Propagate(child, activeInHierarchy && child.ActiveSelf);
+            var child = children[i];
+            Propagate(child.GameObject, obj.ActiveInHierarchy && child.GameObject.ActiveSelf);
+            if (Shifted(children, i, child)) i = -1;
         }
     }
 
@@ -147,31 +155,54 @@ internal sealed class SceneLifecycle
             else Create(obj);
             return;
         }
-        for (int i = 0; i < obj.Components.Count; i++)
+        // Components added while it was inactive, or skipped because a creation hook hid it, are created now.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = obj.Components[i];
-            if (c.Enabled && obj.ActiveInHierarchy) Enable(c);
+            var c = components[i];
+            if (!c.IsCreated)
+            {
+                if (batchDepth > 0) pendingComponents.Add(c);
+                else CreateComponent(c);
+            }
+            else if (c.Enabled && obj.ActiveInHierarchy)
+            {
+                Enable(c);
+            }
+            if (Shifted(components, i, c)) i = -1;
         }
     }
 
     private void Deactivate(GameObject obj)
     {
-        for (int i = 0; i < obj.Components.Count; i++)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = obj.Components[i];
+            var c = components[i];
             c.StopAllSequences();
             if (c.IsEnableNotified) Disable(c);
+            if (Shifted(components, i, c)) i = -1;
         }
     }
 
     private void Create(GameObject obj)
     {
         obj.IsCreated = true;
-        // Components added by creation hooks are created by AddComponent itself.
-        int count = obj.Components.Count;
-        for (int i = 0; i < count && i < obj.Components.Count; i++)
-            CreateComponent(obj.Components[i]);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            CreateComponent(c);
+            if (Shifted(components, i, c)) i = -1;
+        }
     }
+
+    /// <summary>
+    /// True when a hook removed <paramref name="current"/> or something before it, so the walk must
+    /// start over; every step of these walks does nothing the second time, so a restart is safe.
+    /// </summary>
+    private static bool Shifted<T>(IReadOnlyList<T> list, int index, T current) where T : class
+        => index >= list.Count || !ReferenceEquals(list[index], current);
 
     private void CreateComponent(Component c)
     {
