@@ -6,6 +6,7 @@ namespace Quarnisle.Platform.Timing;
 public sealed class Sequence
 {
     private readonly IEnumerator<Wait> routine;
+    private bool advancing;
 
     internal Sequence(Component owner, IEnumerator<Wait> routine)
     {
@@ -29,20 +30,18 @@ public sealed class Sequence
         wait = default;
         if (!IsRunning) return false;
         bool more;
+        advancing = true;
         try
         {
             more = routine.MoveNext();
         }
         catch
         {
-            End();
+            FinishStep(ended: true);
             throw;
         }
-        if (!more || !IsRunning)
-        {
-            End();
-            return false;
-        }
+        FinishStep(ended: !more);
+        if (!IsRunning) return false;
         wait = routine.Current;
         return true;
     }
@@ -53,11 +52,21 @@ public sealed class Sequence
         End();
     }
 
+    private void FinishStep(bool ended)
+    {
+        advancing = false;
+        // Stopped during the step: End left the routine to be disposed here, now that it has paused.
+        if (!IsRunning) routine.Dispose();
+        else if (ended) End();
+    }
+
     private void End()
     {
         if (!IsRunning) return;
         IsRunning = false;
-        routine.Dispose();
+        // Disposing a routine while its own step runs would run its finally blocks in the middle of
+        // that step, so a sequence stopped from inside itself is disposed when the step returns.
+        if (!advancing) routine.Dispose();
         Owner.ForgetSequence(this);
     }
 }
