@@ -128,7 +128,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (HasFocus == focused) return;
         HasFocus = focused;
-        Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.FocusChanged)) c.RunFocusChanged(focused); }));
+        NotifyAll(ComponentHooks.FocusChanged, c => c.RunFocusChanged(focused));
     }
 
     /// <summary>Asks the app to quit after this frame (a closed window, or the game itself).</summary>
@@ -139,7 +139,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Scene.ForEachObject(o => Notify(o, c => { if (c.Hooks.Has(ComponentHooks.Quit)) c.RunQuit(); }));
+        NotifyAll(ComponentHooks.Quit, c => c.RunQuit());
         Quitting?.Invoke();
         Scene.UnloadAll();
         Physics.Dispose();
@@ -147,12 +147,21 @@ public sealed partial class GameHost : IDisposable
         Log.Dispose();
     }
 
-    private static void Notify(GameObject obj, Action<Component> notify)
+    /// <summary>
+    /// Tells every enabled component of an active object that overrides <paramref name="hook"/>, in
+    /// scene order. The receivers are listed first, so a handler may destroy or move objects without
+    /// hiding the next ones; one that was turned off or destroyed before its turn is passed over.
+    /// </summary>
+    private void NotifyAll(ComponentHooks hook, Action<Component> notify)
     {
-        if (!obj.ActiveInHierarchy) return;
-        foreach (var c in obj.Components.ToArray())
+        var receivers = new List<Component>();
+        Scene.ForEachObject(o =>
         {
+            if (!o.ActiveInHierarchy) return;
+            foreach (var c in o.Components)
+                if (c.Hooks.Has(hook)) receivers.Add(c);
+        });
+        foreach (var c in receivers)
             if (c.IsActiveAndEnabled) notify(c);
-        }
     }
 }
