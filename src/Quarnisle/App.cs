@@ -40,7 +40,7 @@ internal static class App
 
             IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
-            var windowInput = window is not null && track is null ? new WindowInput { Letterbox = window.Letterbox } : null;
+            var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
             using var host = new GameHost(new HostOptions
             {
                 Seed = options.Seed,

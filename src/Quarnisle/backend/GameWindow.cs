@@ -10,11 +10,17 @@ namespace Quarnisle.Backend;
 internal sealed class GameWindow : IDisposable
 {
     private const float MaxMonitorShare = 0.85f;
-    private int width, height;
+    // raylib's own queue holds no more presses than this.
+    private const int MaxKeyPresses = 16;
+    private readonly int[] keyPresses = new int[MaxKeyPresses];
+    private int keyPressCount, width, height;
 
     private GameWindow() { }
 
     public Letterbox Letterbox { get; private set; }
+
+    /// <summary>The raylib codes of the keys pressed since the last <see cref="Update"/>, in order.</summary>
+    public ReadOnlySpan<int> KeyPresses => keyPresses.AsSpan(0, keyPressCount);
 
     /// <summary>Opens the window; the caller has already made sure a display exists.</summary>
     public static GameWindow Open(int width, int height)
@@ -31,10 +37,16 @@ internal sealed class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>Follows size changes and F11; true when the letterbox moved or changed size.</summary>
+    /// <summary>Takes the frame's key presses, follows size changes and F11; true when the letterbox moved or changed size.</summary>
     public bool Update()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // The queue keeps presses shorter than a frame, which IsKeyPressed misses.
+        keyPressCount = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (keyPressCount < MaxKeyPresses) keyPresses[keyPressCount++] = code;
+        }
+        if (KeyPresses.Contains((int)KeyboardKey.F11))
         {
             // Borderless full screen keeps the monitor's own mode, where a portrait picture letterboxes well.
             Raylib.ToggleBorderlessWindowed();

@@ -8,7 +8,7 @@ namespace Quarnisle.Backend;
 /// Feeds the window's mouse, touch points and keys to the game, in game-screen pixels. The
 /// mouse is the first touch; real touch points, where the system reports any, take over from it.
 /// </summary>
-internal sealed class WindowInput : IInputSource
+internal sealed class WindowInput(GameWindow window) : IInputSource
 {
     // Touch ids shift past the mouse's finger id so the two never collide.
     private const int FirstTouchFingerId = InputState.PointerFingerId + 1;
@@ -54,10 +54,10 @@ internal sealed class WindowInput : IInputSource
         state.SyncPointerWithTouches();
     }
 
-    private static void UpdateKeys(InputState state)
+    private void UpdateKeys(InputState state)
     {
-        // The queue keeps presses shorter than a frame; IsKeyDown then says whether it is still held.
-        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        // The window's presses keep those shorter than a frame; IsKeyDown then says whether it is still held.
+        foreach (int code in window.KeyPresses)
         {
             if (KeyMap.ToGame(code) is { } key) state.SetKey(key, true);
         }
