@@ -5,7 +5,11 @@ using Quarnisle.Platform.Timing;
 
 namespace Quarnisle.Bench.Core;
 
-/// <summary>One frame of the host with many objects, each with one ticking component; half of them also keep a sequence waiting.</summary>
+/// <summary>
+/// One frame of the host with many objects, each with one ticking component; half of them also keep
+/// a sequence waiting. The empty host gives the fixed cost of a frame (input, an empty physics step,
+/// the UI pass), so the difference is the cost per object.
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmark
 {
@@ -33,7 +37,7 @@ public class FrameBenchmark
     private string dataDir = "";
     private GameHost host = null!;
 
-    [Params(2000)]
+    [Params(0, 2000)]
     public int Objects { get; set; }
 
     [GlobalSetup]
