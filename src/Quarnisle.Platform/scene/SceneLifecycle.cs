@@ -27,15 +27,16 @@ internal sealed class SceneLifecycle
     public void EndBatch()
     {
         if (--batchDepth > 0) return;
-        // Creation hooks may build more objects; those join the end of the same list.
-        for (int i = 0; i < pendingCreation.Count; i++)
+        // Taken out first: a creation hook may copy a template, which is a batch of its own.
+        var objects = pendingCreation.ToArray();
+        var components = pendingComponents.ToArray();
+        pendingCreation.Clear();
+        pendingComponents.Clear();
+        foreach (var obj in objects)
         {
-            var obj = pendingCreation[i];
             if (!obj.IsDestroyed && !obj.IsCreated && obj.ActiveInHierarchy) Create(obj);
         }
-        pendingCreation.Clear();
-        for (int i = 0; i < pendingComponents.Count; i++) CreateComponent(pendingComponents[i]);
-        pendingComponents.Clear();
+        foreach (var component in components) CreateComponent(component);
     }
 
     public void OnObjectRegistered(GameObject obj)

@@ -134,4 +134,31 @@ public class LifecycleTests
         }
         Assert.Equal(["on:blur", "on:focus", "on:quit", "on:disable", "on:destroy", "off:destroy"], journal);
     }
+
+    /// <summary>Copies a template from its creation hook, as a spawner does.</summary>
+    private sealed class Spawner : Component
+    {
+        public Template? Spawn { get; set; }
+
+        protected override void OnCreate() => Scene.Instantiate(Spawn!);
+    }
+
+    [Fact]
+    public void ATemplateCopiedFromACreationHook_DuringASceneBuild_IsCreatedBeforeAnyStart_AsIsTheRestOfTheScene()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var ball = new Template("ball", root => root.AddComponent<Recorder>().Journal = journal);
+        t.Host.Scenes.SetSceneList([new SceneEntry("level", s =>
+        {
+            s.CreateObject("a").AddComponent<Recorder>().Journal = journal;
+            s.CreateObject("spawner").AddComponent<Spawner>().Spawn = ball;
+            s.CreateObject("c").AddComponent<Recorder>().Journal = journal;
+        })]);
+
+        t.Host.Scenes.LoadSceneNow(0);
+        t.RunFrames(1, 0);
+
+        Assert.Equal(["a:create", "a:enable", "ball:create", "ball:enable", "c:create", "c:enable", "a:start", "ball:start", "c:start"], journal.Where(e => !e.EndsWith(":frame")));
+    }
 }
