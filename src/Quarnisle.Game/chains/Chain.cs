@@ -127,7 +127,7 @@ public sealed class Chain : Component
         var old = playerController!;
         var steering = obj.AddComponent<PlayerController>();
         // A level without an interface manager steers with the joystick the character was handed.
-        steering.joystick = (UIManager.instance is { IsLive: true } ui ? ui.Joystick : null) ?? old.joystick;
+        steering.joystick = UIManager.LiveJoystick ?? old.joystick;
         steering.maxSpeed = old.maxSpeed + HeadSpeedBonus;
         steering.chain = old.chain;
         steering.moveDirection = old.moveDirection;

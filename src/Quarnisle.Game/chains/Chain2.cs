@@ -81,7 +81,7 @@ public sealed class Chain2 : Component
 
         var head = obj.AddComponent<PlayerController>();
         // A level without an interface manager steers with the joystick the holder was handed.
-        head.joystick = (UIManager.instance is { IsLive: true } ui ? ui.Joystick : null) ?? old.joystick;
+        head.joystick = UIManager.LiveJoystick ?? old.joystick;
         head.maxSpeed = old.maxSpeed * HeadSpeedFactor;
         Host.Rendering.MainCamera?.GetComponent<CameraFollow>()?.ChangeObjToFollow(obj);
         head.ClickEvent(old.joystick!.CenterPos);

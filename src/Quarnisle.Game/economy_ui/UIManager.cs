@@ -37,6 +37,9 @@ public sealed class UIManager : Component
     /// <summary>The joystick display under "Joystick"; the player controller takes it from here.</summary>
     public JoystickUI? Joystick => joystick;
 
+    /// <summary>The joystick of the live interface manager, or null when none is live (levels built without one).</summary>
+    public static JoystickUI? LiveJoystick => instance is { IsLive: true } ui ? ui.Joystick : null;
+
     public void UpdateCashText()
     {
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)

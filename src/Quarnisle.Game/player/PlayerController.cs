@@ -131,7 +131,7 @@ public sealed class PlayerController : BaseCharacter
             ?? throw new InvalidOperationException("The character needs a Rigidbody.");
         chain = character.GetComponent<Chain>();
         // A scene without an interface manager keeps the joystick it was handed, if any.
-        joystick = UIManager.instance?.Joystick ?? joystick;
+        joystick = UIManager.LiveJoystick ?? joystick;
         Joystick.SetUpJoystick(controlRadius);
     }
 
