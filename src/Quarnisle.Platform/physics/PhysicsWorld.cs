@@ -8,7 +8,8 @@ namespace Quarnisle.Platform.Physics;
 /// <summary>
 /// The host's one physics world: the bodies of every live <see cref="Rigidbody"/>, a static body
 /// for each collider on an object without one, and the joints. Stepped single-threaded with
-/// <see cref="SubstepCount"/> substeps, so runs repeat exactly.
+/// <see cref="SubstepCount"/> substeps in the solver's deterministic mode, so runs repeat exactly,
+/// in one process or in many.
 /// </summary>
 /// <remarks>
 /// Bodies, colliders and joints may be added or removed at any time on the host's thread, also from
@@ -42,6 +43,9 @@ public sealed partial class PhysicsWorld : IDisposable
         world.BroadPhaseFilter = filter;
         world.NarrowPhaseFilter = filter;
         world.SubstepCount = SubstepCount;
+        // The regular mode walks contacts in the slot order of a pair set hashed with a seed that
+        // .NET draws anew in every process, so two processes given the same input would drift apart.
+        world.SolveMode = SolveMode.Deterministic;
         world.SolverIterations = (MinimumSolverIterations, RelaxationIterations);
         onBeginCollide = RecordContact;
         onLayerChanged = ForgetContactsOf;

@@ -1,20 +1,25 @@
 using System.Buffers.Binary;
 using System.Text;
-using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
+using Quarnisle.Platform;
 
 namespace Quarnisle.Headless;
 
 /// <summary>
 /// A hash (64-bit FNV-1a) of every live object's name, active flag and world pose, in scene
-/// order: two runs that end in the same state print the same digest.
+/// order, then of the player's chain length and the wallet's balance: two runs that end in the
+/// same state print the same digest.
 /// </summary>
 internal static class RunDigest
 {
     private const ulong Offset = 14695981039346656037UL;
     private const ulong Prime = 1099511628211UL;
 
-    public static string Of(Scene scene)
+    public static string Of(GameHost host)
     {
+        var scene = host.Scene;
         ulong hash = Offset;
         var number = new byte[4];
         void Add(float value)
@@ -32,6 +37,14 @@ internal static class RunDigest
             Add(p.X); Add(p.Y); Add(p.Z);
             Add(q.X); Add(q.Y); Add(q.Z); Add(q.W);
         });
+        var count = new byte[4];
+        void AddInt(int value)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(count, value);
+            hash = Mix(hash, count);
+        }
+        AddInt(scene.Find(ObjectNames.Player)?.GetComponent<Chain>()?.Count ?? -1);
+        AddInt(CashManager.instance is { IsLive: true } wallet ? wallet.Cash : -1);
         return hash.ToString("x16");
     }
 

@@ -15,7 +15,7 @@ internal static class RunReport
         {
             ["frames"] = frames,
             ["seconds"] = Math.Round(host.Time.Time, 6),
-            ["digest"] = RunDigest.Of(host.Scene),
+            ["digest"] = RunDigest.Of(host),
         };
         if (CashManager.instance is { IsLive: true } wallet) fields["cash"] = wallet.Cash;
         if (host.Scene.Find(ObjectNames.Player)?.GetComponent<Chain>() is { } chain) fields["chain"] = chain.Count;

@@ -23,7 +23,7 @@ public class DeterminismTests
         using var t = new TestHost(seed, track is null ? null : ScriptedInput.FromFile(track));
         for (int i = 0; i < 5; i++) t.Scene.CreateObject("w" + i).AddComponent<Wanderer>();
         Assert.Equal(frames, HeadlessRunner.Run(t.Host, frames));
-        return RunDigest.Of(t.Scene);
+        return RunDigest.Of(t.Host);
     }
 
     [Fact]
@@ -56,6 +56,6 @@ public class DeterminismTests
         using var report = System.Text.Json.JsonDocument.Parse(RunReport.Of(t.Host, frames));
         Assert.Equal(120, report.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(2.0, report.RootElement.GetProperty("seconds").GetDouble(), 4);
-        Assert.Equal(RunDigest.Of(t.Scene), report.RootElement.GetProperty("digest").GetString());
+        Assert.Equal(RunDigest.Of(t.Host), report.RootElement.GetProperty("digest").GetString());
     }
 }

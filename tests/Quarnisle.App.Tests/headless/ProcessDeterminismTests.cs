@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Quarnisle.AppTests.Headless;
+
+/// <summary>
+/// Runs that repeat must repeat in separate processes: anything keyed on a per-process hash seed
+/// (the runtime draws one anew at every start) agrees with itself inside one process and only
+/// shows up here.
+/// </summary>
+public class ProcessDeterminismTests
+{
+    private const int Processes = 6;
+
+    // A random wander that bumps into balls, crates and walls, and the docs drag that grows a
+    // chain of nine: many contacts at once is where their order matters.
+    [Theory]
+    [InlineData("sandbox-wander.jsonl", 900)]
+    [InlineData("sandbox-drag.jsonl", 1200)]
+    public async Task SameSeedAndTrack_InFreshProcesses_EndInOneState(string track, int frames)
+    {
+        string trackPath = Path.Join(AppContext.BaseDirectory, "tracks", track);
+        var runs = Enumerable.Range(0, Processes).Select(_ => RunAppAsync(
+            "--headless", "--level", "sandbox", "--frames", frames.ToString(), "--seed", "7", "--input", trackPath, "--report"));
+        string[] reports = await Task.WhenAll(runs);
+
+        var digests = reports.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("digest").GetString()).Distinct().ToList();
+        Assert.True(digests.Count == 1, $"{Processes} processes ended in {digests.Count} states:\n{string.Join("\n", reports)}");
+    }
+
+    /// <summary>Runs the built app in a process of its own on a data folder of its own; gives the report line.</summary>
+    private static async Task<string> RunAppAsync(params string[] args)
+    {
+        string dataDir = Directory.CreateTempSubdirectory("quarnisle-process-test-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Join(AppContext.BaseDirectory, "quarnisle.dll"));
+            foreach (string arg in args) start.ArgumentList.Add(arg);
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+            using var process = Process.Start(start)!;
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            await process.WaitForExitAsync();
+            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
+            return (await output).TrimEnd().Split('\n')[^1];
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
