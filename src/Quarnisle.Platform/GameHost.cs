@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Navigation;
@@ -27,6 +28,8 @@ public sealed partial class GameHost : IDisposable
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
         Log = new GameLog(DataFolder, options.Console, options.Console);
+        Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
+        Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
         Random = new SharedRandom(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         inputSource = options.Input;
@@ -55,7 +58,10 @@ public sealed partial class GameHost : IDisposable
 
     public string DataFolder { get; }
 
-    public PlatformIdentity Platform { get; } = PlatformIdentity.OfThisProcess();
+    public PlatformIdentity Platform { get; }
+
+    /// <summary>Where the game's events go; <c>analytics.jsonl</c> in the data folder unless the options name another.</summary>
+    public IAnalyticsReporter Analytics { get; }
 
     public FileStore Files { get; }
 
@@ -93,6 +99,7 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
+        if (Input.FocusChange is bool focused) SetFocus(focused);
 
         var lifecycle = Scene.Lifecycle;
         lifecycle.RunPendingStarts();
@@ -144,6 +151,8 @@ public sealed partial class GameHost : IDisposable
         Scene.UnloadAll();
         Physics.Dispose();
         Sequences.Clear();
+        Analytics.Flush();
+        (Analytics as IDisposable)?.Dispose();
         Log.Dispose();
     }
 
