@@ -55,6 +55,9 @@ public sealed class InputState
     /// <summary>The primary pointer button went up during this frame.</summary>
     public bool WasPointerReleased => pointerReleased;
 
+    /// <summary>The gamepad's left stick, each axis −1..1, y up; zero without a gamepad. It keeps its value until set again.</summary>
+    public Vector2 Stick { get; private set; }
+
     /// <summary>Last known pointer position, game-screen pixels from the lower-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -180,6 +183,10 @@ public sealed class InputState
             keysPressed[(int)key] = true;
         keysHeld[(int)key] = down;
     }
+
+    /// <summary>The gamepad's left stick; each axis is clamped to −1..1, and anything not finite reads as centred.</summary>
+    public void SetStick(Vector2 stick) =>
+        Stick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
 
     void SetPointerButton(bool down, Vector2 position)
     {
