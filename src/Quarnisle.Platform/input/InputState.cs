@@ -35,7 +35,7 @@ public sealed class InputState
     bool pointerHeld;
     bool pointerPressed;
     bool pointerReleased;
-    float gamepadStickX;
+    Vector2 gamepadStick;
 
     /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
     public int TouchCount => touchCount;
@@ -56,9 +56,6 @@ public sealed class InputState
 
     /// <summary>The primary pointer button went up during this frame.</summary>
     public bool WasPointerReleased => pointerReleased;
-
-    /// <summary>The gamepad's left stick, each axis −1..1, y up; zero without a gamepad. It keeps its value until set again.</summary>
-    public Vector2 Stick { get; private set; }
 
     /// <summary>Last known pointer position, game-screen pixels from the lower-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -92,12 +89,15 @@ public sealed class InputState
             throw new ArgumentException($"unknown input axis \"{axisName}\"", nameof(axisName));
         var right = IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f;
         var left = IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f;
-        return Math.Clamp(right - left + gamepadStickX + DragAxis(), -1f, 1f);
+        return Math.Clamp(right - left + gamepadStick.X + DragAxis(), -1f, 1f);
     }
 
     /// <summary>The gamepad's left stick this frame (x right, y up, each −1..1); it reads zero unless set every frame.</summary>
     public void SetGamepadStick(Vector2 leftStick) =>
-        gamepadStickX = float.IsFinite(leftStick.X) ? Math.Clamp(leftStick.X, -1f, 1f) : 0f;
+        gamepadStick = float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y) ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+
+    /// <summary>The gamepad's left stick as set this frame, each axis −1..1, y up.</summary>
+    public Vector2 GamepadStick => gamepadStick;
 
     /// <summary>
     /// Moves on to a new frame: touches that ended or were canceled go, the others turn
@@ -123,7 +123,7 @@ public sealed class InputState
         touchCount = kept;
 
         Array.Clear(keysPressed);
-        gamepadStickX = 0;
+        gamepadStick = Vector2.Zero;
         pointerPressed = false;
         pointerReleased = false;
     }
@@ -209,10 +209,6 @@ public sealed class InputState
             keysPressed[(int)key] = true;
         keysHeld[(int)key] = down;
     }
-
-    /// <summary>The gamepad's left stick; each axis is clamped to −1..1, and anything not finite reads as centred.</summary>
-    public void SetStick(Vector2 stick) =>
-        Stick = float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? Vector2.Clamp(stick, -Vector2.One, Vector2.One) : Vector2.Zero;
 
     void SetPointerButton(bool down, Vector2 position)
     {

@@ -77,7 +77,7 @@ public sealed class VirtualFinger
             Held(state, Key.D, Key.Right) - Held(state, Key.A, Key.Left),
             Held(state, Key.W, Key.Up) - Held(state, Key.S, Key.Down));
         if (keys != Vector2.Zero) return Vector2.Normalize(keys) * KeyPush;
-        var stick = state.Stick;
+        var stick = state.GamepadStick;
         float length = stick.Length();
         return length < DeadZone ? Vector2.Zero : stick / Math.Max(1, length);
     }

@@ -81,9 +81,5 @@ internal sealed class WindowInput(GameWindow window) : IInputSource
         }
         foreach (var (raylibKey, key) in KeyMap.Keys)
             state.SetKey(key, Raylib.IsKeyDown(raylibKey));
-        // The first gamepad's left stick, y turned up like the screen's.
-        state.SetStick(Raylib.IsGamepadAvailable(0)
-            ? new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero);
     }
 }

@@ -50,8 +50,9 @@ public sealed class VirtualFingerTests
     [InlineData(-1f, -1f, true, -0.7071f, -0.7071f)]
     public void TheStick_DragsInProportion_PastItsDeadZone(float x, float y, bool isDown, float reachX, float reachY)
     {
-        Frame(s => s.SetStick(new Vector2(x, y)));
-        var moved = Frame(_ => { });
+        // The window sets the stick afresh every frame.
+        Frame(s => s.SetGamepadStick(new Vector2(x, y)));
+        var moved = Frame(s => s.SetGamepadStick(new Vector2(x, y)));
 
         Assert.Equal(isDown, finger.IsDown);
         if (!isDown) return;
