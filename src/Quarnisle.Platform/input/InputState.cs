@@ -35,7 +35,7 @@ public sealed class InputState
     bool pointerHeld;
     bool pointerPressed;
     bool pointerReleased;
-    float gamepadStickX;
+    Vector2 gamepadStick;
 
     /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
     public int TouchCount => touchCount;
@@ -89,12 +89,15 @@ public sealed class InputState
             throw new ArgumentException($"unknown input axis \"{axisName}\"", nameof(axisName));
         var right = IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f;
         var left = IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f;
-        return Math.Clamp(right - left + gamepadStickX + DragAxis(), -1f, 1f);
+        return Math.Clamp(right - left + gamepadStick.X + DragAxis(), -1f, 1f);
     }
 
     /// <summary>The gamepad's left stick this frame (x right, y up, each −1..1); it reads zero unless set every frame.</summary>
     public void SetGamepadStick(Vector2 leftStick) =>
-        gamepadStickX = float.IsFinite(leftStick.X) ? Math.Clamp(leftStick.X, -1f, 1f) : 0f;
+        gamepadStick = float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y) ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+
+    /// <summary>The gamepad's left stick as set this frame, each axis −1..1, y up.</summary>
+    public Vector2 GamepadStick => gamepadStick;
 
     /// <summary>
     /// Moves on to a new frame: touches that ended or were canceled go, the others turn
@@ -120,10 +123,19 @@ public sealed class InputState
         touchCount = kept;
 
         Array.Clear(keysPressed);
-        gamepadStickX = 0;
+        gamepadStick = Vector2.Zero;
         pointerPressed = false;
         pointerReleased = false;
+        focusChange = null;
     }
+
+    bool? focusChange;
+
+    /// <summary>The app gained (true) or lost (false) focus this frame, as a scripted track says; null for no change.</summary>
+    public bool? FocusChange => focusChange;
+
+    /// <summary>A scripted focus change for this frame; the host passes it on like the window's.</summary>
+    public void SetFocusChange(bool focused) => focusChange = focused;
 
     /// <summary>
     /// The mouse: sets the primary button and reports the mouse as the touch
