@@ -26,7 +26,9 @@ public sealed partial class GameHost : IDisposable
         NewHostStarting?.Invoke();
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
-        Log = new GameLog(DataFolder, options.Console, options.Console);
+        bool ownsFolder = Files.TryClaim();
+        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder);
+        if (!ownsFolder) Log.Warning($"another copy of the game is running on the data folder \"{DataFolder}\"; this one saves nothing");
         Random = new SharedRandom(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         inputSource = options.Input;
@@ -145,6 +147,7 @@ public sealed partial class GameHost : IDisposable
         Physics.Dispose();
         Sequences.Clear();
         Log.Dispose();
+        Files.Dispose();
     }
 
     /// <summary>

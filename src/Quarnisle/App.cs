@@ -5,6 +5,7 @@ using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle;
 
@@ -73,6 +74,25 @@ internal static class App
         {
             errors.WriteLine($"quarnisle: {e.Message}");
             return 1;
+        }
+        catch (Exception e)
+        {
+            // Whatever slipped past the checks: one line for the player, the whole story in the log.
+            errors.WriteLine($"quarnisle: stopped by an internal error ({e.GetType().Name}: {e.Message}); the details are in {GameLog.FileName}");
+            WriteCrash(options.DataDirectory, e);
+            return 1;
+        }
+    }
+
+    private static void WriteCrash(string? dataDirectory, Exception e)
+    {
+        try
+        {
+            File.AppendAllText(Path.Join(DataFolder.Resolve(dataDirectory), GameLog.FileName), $"error: {e}{Environment.NewLine}");
+        }
+        catch (IOException)
+        {
+            // Nowhere to keep the details; the line on standard error stands.
         }
     }
 

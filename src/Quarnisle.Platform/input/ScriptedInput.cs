@@ -14,7 +14,12 @@ public sealed class ScriptedInput : IInputSource
     ScriptedInput(TrackEvent[] events) => this.events = events;
 
     /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
-    public static ScriptedInput FromFile(string path) => new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    /// <exception cref="IOException">There is no such file, or it is a folder.</exception>
+    public static ScriptedInput FromFile(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path}: is a folder, not a track file");
+        return new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    }
 
     public void Update(InputState state, double timeSeconds)
     {

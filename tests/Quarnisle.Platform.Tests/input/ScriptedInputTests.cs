@@ -42,6 +42,8 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("""{"t": 1, "key": "W", "down": true, "x": 3}""", "field \"x\" does not belong to a key event")]
     [InlineData("""{"t": 1e400, "touch": "moved", "x": 1, "y": 2}""", "field \"t\" is not a finite number")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1e39, "y": 2}""", "field \"x\" is not a finite number")]
+    [InlineData("""{"t": 1, "touch": "moved", "x": 1, "y": 3e38}""", "field \"y\" is 3E+38, far outside the screen (at most 100000 pixels from its corner)")]
+    [InlineData("""{"t": 1, "touch": "moved", "x": -100001, "y": 2}""", "field \"x\" is -100001, far outside the screen")]
     [InlineData("""{"t": "1", "touch": "moved", "x": 1, "y": 2}""", "field \"t\" must be a number")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1, "y": 2, "id": 1.5}""", "field \"id\" must be a whole number")]
     [InlineData("""{"t": -1, "touch": "moved", "x": 1, "y": 2}""", "t -1 is earlier than the previous event's 0")]
@@ -53,6 +55,14 @@ public sealed class ScriptedInputTests : IDisposable
 
         Assert.Equal(3, error.LineNumber);
         Assert.Contains($"track.jsonl:3: {problem}", error.Message);
+    }
+
+    [Fact]
+    public void FromFile_Folder_SaysItIsAFolder()
+    {
+        var error = Assert.Throws<IOException>(() => ScriptedInput.FromFile(folder.Path));
+
+        Assert.Equal($"{folder.Path}: is a folder, not a track file", error.Message);
     }
 
     [Fact]
