@@ -19,6 +19,9 @@ public sealed record HostOptions
     /// <summary>Feeds touches and keys at the start of every frame; null for none.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>Read the player's settings from the data folder's settings file, and write changes back there.</summary>
+    public bool KeepsSettings { get; init; }
+
     /// <summary>Where log lines are echoed (warnings too); null for the process's standard output and error.</summary>
     public TextWriter? Console { get; init; }
 }

@@ -49,7 +49,11 @@ internal static class App
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
                 Input = track ?? windowInput,
+                KeepsSettings = true,
             });
+            host.VirtualFinger.Enabled = true;
+            if (window is not null && !options.SizeGiven) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+            using var sound = window is null ? null : OpenSound(host, errors);
             content.Install(host);
             if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
             else DemoScenes.AddTo(host.Scenes);
@@ -94,6 +98,20 @@ internal static class App
         {
             // Nowhere to keep the details; the line on standard error stands.
         }
+    }
+
+    // Sound needs the native library, so only a window run has it; without a device the game plays silently.
+    private static RaylibSound? OpenSound(GameHost host, TextWriter errors)
+    {
+        var sound = RaylibSound.Open(out string? problem);
+        if (sound is null)
+        {
+            errors.WriteLine($"quarnisle: {problem}; playing without sound.");
+            return null;
+        }
+        host.Audio.Attach(sound);
+        host.Audio.Preload(Game.Common.GameSounds.All);
+        return sound;
     }
 
     /// <summary>Checks every content file; prints each problem, or one line when all is well.</summary>
