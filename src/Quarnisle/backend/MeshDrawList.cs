@@ -71,7 +71,8 @@ internal sealed class MeshDrawList
         for (int i = 0; i < other.groupCount; i++)
         {
             var source = other.groups[i];
-            var group = groups[NewGroup(source.Mesh)];
+            int index = NewGroup(source.Mesh);
+            var group = groups[index];
             foreach (ref readonly var item in source.Items.AsSpan(0, source.Count)) Append(group, item);
         }
         if (seeThrough.Length < other.seeThroughCount)
