@@ -41,27 +41,36 @@ internal static class App
             IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
-            using var host = new GameHost(new HostOptions
+            string? report;
+            using (var host = new GameHost(new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
                 Input = track ?? windowInput,
-            });
-            content.Install(host);
-            if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
-            else DemoScenes.AddTo(host.Scenes);
-            StartFirstScene(host, options.Level);
-            long frames = window is null
-                ? HeadlessRunner.Run(host, options.Frames)
-                : WindowLoop.Run(host, window, windowInput, new WindowRun
-                {
-                    Frames = options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
-                    BenchFrames = options.BenchFrames,
-                }, output);
-            if (options.Report) output.WriteLine(RunReport.Of(host, frames));
+                KeepsSettings = true,
+            }))
+            {
+                host.VirtualFinger.Enabled = true;
+                if (window is not null && !options.SizeGiven) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+                using var sound = window is null ? null : OpenSound(host, errors);
+                content.Install(host);
+                if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
+                else DemoScenes.AddTo(host.Scenes);
+                StartFirstScene(host, options.Level);
+                long frames = window is null
+                    ? HeadlessRunner.Run(host, options.Frames)
+                    : WindowLoop.Run(host, window, windowInput, new WindowRun
+                    {
+                        Frames = options.Frames,
+                        ScreenshotPath = options.ScreenshotPath,
+                        BenchFrames = options.BenchFrames,
+                    }, output);
+                report = options.Report ? RunReport.Of(host, frames) : null;
+            }
+            // Printed once the host has quit, so the report stays the run's last line.
+            if (report is not null) output.WriteLine(report);
             return 0;
         }
         catch (ContentException e)
@@ -74,6 +83,20 @@ internal static class App
             errors.WriteLine($"quarnisle: {e.Message}");
             return 1;
         }
+    }
+
+    // Sound needs the native library, so only a window run has it; without a device the game plays silently.
+    private static RaylibSound? OpenSound(GameHost host, TextWriter errors)
+    {
+        var sound = RaylibSound.Open(out string? problem);
+        if (sound is null)
+        {
+            errors.WriteLine($"quarnisle: {problem}; playing without sound.");
+            return null;
+        }
+        host.Audio.Attach(sound);
+        host.Audio.Preload(Game.Common.GameSounds.All);
+        return sound;
     }
 
     /// <summary>Checks every content file; prints each problem, or one line when all is well.</summary>
@@ -90,7 +113,7 @@ internal static class App
     private static void StartFirstScene(GameHost host, string? level)
     {
         var scenes = host.Scenes;
-        if (scenes.SceneCount == 0)
+        if (scenes.Entries.Count == 0)
         {
             if (level is not null) throw new ArgumentException($"There is no scene '{level}': the game has no scenes.");
             return;
@@ -99,7 +122,7 @@ internal static class App
         if (level is not null)
         {
             index = int.TryParse(level, out int n) ? n : scenes.IndexOf(level);
-            if (index < 0 || index >= scenes.SceneCount)
+            if (index < 0 || index >= scenes.Entries.Count)
                 throw new ArgumentException($"There is no scene '{level}'. Scenes: {string.Join(", ", scenes.Entries.Select((e, i) => $"{i} {e.Name}"))}.");
         }
         scenes.LoadSceneNow(index);

@@ -80,6 +80,7 @@ public sealed class Chain : Component
         if (elements.Count >= 2) elements[1].GetComponent<ConfigurableJoint>()!.AngularYMotion = JointMotion.Locked;
         obj.Layer = Host.Physics.Layers.NameToLayer(Layers.Snake);
         elements.Add(obj);
+        GameSounds.PlayJoin(this);
     }
 
     protected override void OnStart() => LoadObjects();

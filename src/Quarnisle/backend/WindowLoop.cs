@@ -55,8 +55,18 @@ internal static class WindowLoop
             bench?.FrameDone(frames, renderer);
         }
         bench?.Report(output, renderer.BallCount);
+        KeepWindowSettings(host);
         if (Raylib.WindowShouldClose()) host.RequestQuit();
         return frames;
+    }
+
+    // The next run opens as this one closes; a full-screen window keeps the size it had before.
+    private static void KeepWindowSettings(GameHost host)
+    {
+        var settings = host.Settings;
+        settings.FullScreen = GameWindow.IsFullScreen;
+        if (!settings.FullScreen) settings.WindowSize = ((int)GameWindow.Size.X, (int)GameWindow.Size.Y);
+        host.SaveSettings();
     }
 
     private static void Resize(GameHost host, GameWindow window, WindowInput? input)

@@ -24,6 +24,9 @@ internal sealed record AppOptions
 
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>The size came from <c>--size</c>: it wins over the window size kept in the settings.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Report { get; init; }
 
     /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>

@@ -48,6 +48,7 @@ internal static class CommandLine
                 ContentDirectory = result.GetValue(content),
                 ScreenWidth = width,
                 ScreenHeight = height,
+                SizeGiven = result.GetResult(size) is { Implicit: false },
                 Report = result.GetValue(report),
                 ScreenshotPath = result.GetValue(screenshot),
                 BenchFrames = result.GetValue(benchFrames),
