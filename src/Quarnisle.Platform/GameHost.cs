@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Audio;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
@@ -28,7 +29,11 @@ public sealed partial class GameHost : IDisposable
         NewHostStarting?.Invoke();
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
-        Log = new GameLog(DataFolder, options.Console, options.Console);
+        bool ownsFolder = Files.TryClaim();
+        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder);
+        if (!ownsFolder) Log.Warning($"another copy of the game is running on the data folder \"{DataFolder}\"; this one saves nothing");
+        Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
+        Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
         keepsSettings = options.KeepsSettings;
         Settings = keepsSettings ? SettingsFile.Load(Files, Log) : new GameSettings();
         Audio = new AudioMixer(Settings);
@@ -64,7 +69,10 @@ public sealed partial class GameHost : IDisposable
 
     public string DataFolder { get; }
 
-    public PlatformIdentity Platform { get; } = PlatformIdentity.OfThisProcess();
+    public PlatformIdentity Platform { get; }
+
+    /// <summary>Where the game's events go; <c>analytics.jsonl</c> in the data folder unless the options name another.</summary>
+    public IAnalyticsReporter Analytics { get; }
 
     public FileStore Files { get; }
 
@@ -168,7 +176,10 @@ public sealed partial class GameHost : IDisposable
         Scene.UnloadAll();
         Physics.Dispose();
         Sequences.Clear();
+        Analytics.Flush();
+        (Analytics as IDisposable)?.Dispose();
         Log.Dispose();
+        Files.Dispose();
     }
 
     /// <summary>

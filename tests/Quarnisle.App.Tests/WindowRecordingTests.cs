@@ -21,7 +21,12 @@ public sealed class WindowRecordingTests : IDisposable
         string windowData = Directory.CreateDirectory(Path.Join(folder, "window")).FullName;
         var run = WindowHarness.StartWithGameContent(new AppOptions
         {
-            DataDirectory = windowData, Level = "sandbox", Seed = 5, Frames = 420, Report = true, RecordPath = track,
+            DataDirectory = windowData,
+            Level = "sandbox",
+            Seed = 5,
+            Frames = 420,
+            Report = true,
+            RecordPath = track,
         });
         string window = WindowHarness.Xdo("search", "--sync", "--name", "^Quarnisle$").Split('\n')[0];
 

@@ -15,6 +15,9 @@ namespace Quarnisle.Platform.Input;
 /// </summary>
 static class InputTrackParser
 {
+    /// <summary>Pixels from the screen's corner: far past any screen (sizes stop at 16384), far before a float goes bad.</summary>
+    public const float MaxCoordinate = 100_000;
+
     static readonly FrozenDictionary<string, TouchPhase> Phases = new Dictionary<string, TouchPhase>
     {
         ["began"] = TouchPhase.Began,
@@ -273,7 +276,11 @@ static class InputTrackParser
     static float Coordinate(JsonElement root, string field)
     {
         var number = (float)Number(root, field);
-        return float.IsFinite(number) ? number : throw new FormatException($"field \"{field}\" is not a finite number");
+        if (!float.IsFinite(number))
+            throw new FormatException($"field \"{field}\" is not a finite number");
+        if (MathF.Abs(number) > MaxCoordinate)
+            throw new FormatException($"field \"{field}\" is {number.ToString(CultureInfo.InvariantCulture)}, far outside the screen (at most {Text(MaxCoordinate)} pixels from its corner)");
+        return number;
     }
 
     static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);

@@ -29,7 +29,12 @@ public sealed class ScriptedInput : IInputSource
     public long? EndFrames { get; }
 
     /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
-    public static ScriptedInput FromFile(string path) => new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    /// <exception cref="IOException">There is no such file, or it is a folder.</exception>
+    public static ScriptedInput FromFile(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path}: is a folder, not a track file");
+        return new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    }
 
     /// <summary>Reads a track from its lines; <paramref name="fileName"/> names it in errors.</summary>
     /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
