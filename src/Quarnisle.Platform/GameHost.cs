@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Audio;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
@@ -29,6 +30,8 @@ public sealed partial class GameHost : IDisposable
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
         Log = new GameLog(DataFolder, options.Console, options.Console);
+        Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
+        Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
         keepsSettings = options.KeepsSettings;
         Settings = keepsSettings ? SettingsFile.Load(Files, Log) : new GameSettings();
         Audio = new AudioMixer(Settings);
@@ -64,7 +67,10 @@ public sealed partial class GameHost : IDisposable
 
     public string DataFolder { get; }
 
-    public PlatformIdentity Platform { get; } = PlatformIdentity.OfThisProcess();
+    public PlatformIdentity Platform { get; }
+
+    /// <summary>Where the game's events go; <c>analytics.jsonl</c> in the data folder unless the options name another.</summary>
+    public IAnalyticsReporter Analytics { get; }
 
     public FileStore Files { get; }
 
@@ -108,6 +114,7 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
+        if (Input.FocusChange is bool focused) SetFocus(focused);
         VirtualFinger.Update(Input, Screen);
 
         var lifecycle = Scene.Lifecycle;
@@ -166,6 +173,8 @@ public sealed partial class GameHost : IDisposable
         Scene.UnloadAll();
         Physics.Dispose();
         Sequences.Clear();
+        Analytics.Flush();
+        (Analytics as IDisposable)?.Dispose();
         Log.Dispose();
     }
 

@@ -1,4 +1,6 @@
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle.Platform;
 
@@ -24,4 +26,10 @@ public sealed record HostOptions
 
     /// <summary>Where log lines are echoed (warnings too); null for the process's standard output and error.</summary>
     public TextWriter? Console { get; init; }
+
+    /// <summary>The system the game believes it runs on; null for this process's own.</summary>
+    public PlatformIdentity? Platform { get; init; }
+
+    /// <summary>Where the game's events go; null for the default <see cref="JsonLinesReporter"/>.</summary>
+    public IAnalyticsReporter? Analytics { get; init; }
 }

@@ -41,7 +41,8 @@ internal static class App
             IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
-            using var host = new GameHost(new HostOptions
+            string? report;
+            using (var host = new GameHost(new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
@@ -49,23 +50,27 @@ internal static class App
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
                 Input = track ?? windowInput,
                 KeepsSettings = true,
-            });
-            host.VirtualFinger.Enabled = true;
-            if (window is not null && !options.SizeGiven) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
-            using var sound = window is null ? null : OpenSound(host, errors);
-            content.Install(host);
-            if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
-            else DemoScenes.AddTo(host.Scenes);
-            StartFirstScene(host, options.Level);
-            long frames = window is null
-                ? HeadlessRunner.Run(host, options.Frames)
-                : WindowLoop.Run(host, window, windowInput, new WindowRun
-                {
-                    Frames = options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
-                    BenchFrames = options.BenchFrames,
-                }, output);
-            if (options.Report) output.WriteLine(RunReport.Of(host, frames));
+            }))
+            {
+                host.VirtualFinger.Enabled = true;
+                if (window is not null && !options.SizeGiven) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+                using var sound = window is null ? null : OpenSound(host, errors);
+                content.Install(host);
+                if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
+                else DemoScenes.AddTo(host.Scenes);
+                StartFirstScene(host, options.Level);
+                long frames = window is null
+                    ? HeadlessRunner.Run(host, options.Frames)
+                    : WindowLoop.Run(host, window, windowInput, new WindowRun
+                    {
+                        Frames = options.Frames,
+                        ScreenshotPath = options.ScreenshotPath,
+                        BenchFrames = options.BenchFrames,
+                    }, output);
+                report = options.Report ? RunReport.Of(host, frames) : null;
+            }
+            // Printed once the host has quit, so the report stays the run's last line.
+            if (report is not null) output.WriteLine(report);
             return 0;
         }
         catch (ContentException e)
@@ -108,7 +113,7 @@ internal static class App
     private static void StartFirstScene(GameHost host, string? level)
     {
         var scenes = host.Scenes;
-        if (scenes.SceneCount == 0)
+        if (scenes.Entries.Count == 0)
         {
             if (level is not null) throw new ArgumentException($"There is no scene '{level}': the game has no scenes.");
             return;
@@ -117,7 +122,7 @@ internal static class App
         if (level is not null)
         {
             index = int.TryParse(level, out int n) ? n : scenes.IndexOf(level);
-            if (index < 0 || index >= scenes.SceneCount)
+            if (index < 0 || index >= scenes.Entries.Count)
                 throw new ArgumentException($"There is no scene '{level}'. Scenes: {string.Join(", ", scenes.Entries.Select((e, i) => $"{i} {e.Name}"))}.");
         }
         scenes.LoadSceneNow(index);

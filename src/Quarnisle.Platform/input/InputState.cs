@@ -126,7 +126,16 @@ public sealed class InputState
         gamepadStick = Vector2.Zero;
         pointerPressed = false;
         pointerReleased = false;
+        focusChange = null;
     }
+
+    bool? focusChange;
+
+    /// <summary>The app gained (true) or lost (false) focus this frame, as a scripted track says; null for no change.</summary>
+    public bool? FocusChange => focusChange;
+
+    /// <summary>A scripted focus change for this frame; the host passes it on like the window's.</summary>
+    public void SetFocusChange(bool focused) => focusChange = focused;
 
     /// <summary>
     /// The mouse: sets the primary button and reports the mouse as the touch

@@ -8,7 +8,8 @@ namespace Quarnisle.Platform.Input;
 /// <summary>
 /// Reads a scripted input track: JSON lines such as
 /// <c>{"t": 1.25, "touch": "began", "x": 360, "y": 400, "id": 0}</c> and
-/// <c>{"t": 2.0, "key": "W", "down": true}</c>. Blank lines are skipped.
+/// <c>{"t": 2.0, "key": "W", "down": true}</c> and <c>{"t": 3.0, "focus": false}</c> (the app loses
+/// focus, as when the window does). Blank lines are skipped.
 /// </summary>
 static class InputTrackParser
 {
@@ -25,7 +26,7 @@ static class InputTrackParser
         Enum.GetValues<Key>().ToFrozenDictionary(key => key.ToString());
 
     static readonly FrozenSet<string> Fields =
-        new[] { "t", "touch", "id", "x", "y", "key", "down" }.ToFrozenSet();
+        new[] { "t", "touch", "id", "x", "y", "key", "down", "focus" }.ToFrozenSet();
 
     /// <param name="fileName">Names the track in error messages.</param>
     /// <exception cref="InputTrackException">A line cannot be used; the message names file and line.</exception>
@@ -44,7 +45,7 @@ static class InputTrackParser
                 var e = ParseLine(line);
                 if (events.Count > 0 && e.Time < events[^1].Time)
                     throw new FormatException($"t {Text(e.Time)} is earlier than the previous event's {Text(events[^1].Time)}");
-                if (!e.IsKey)
+                if (!e.IsKey && !e.IsFocus)
                     TrackFinger(fingersDown, e);
                 events.Add(e);
             }
@@ -83,9 +84,10 @@ static class InputTrackParser
 
             var time = Number(root, "t");
             var isTouch = seen.Contains("touch");
-            if (isTouch == seen.Contains("key"))
-                throw new FormatException("needs exactly one of the fields \"touch\" and \"key\"");
-            return isTouch ? TouchEvent(root, seen, time) : KeyEvent(root, seen, time);
+            var isFocus = seen.Contains("focus");
+            if ((isTouch ? 1 : 0) + (seen.Contains("key") ? 1 : 0) + (isFocus ? 1 : 0) != 1)
+                throw new FormatException("needs exactly one of the fields \"touch\", \"key\" and \"focus\"");
+            return isTouch ? TouchEvent(root, seen, time) : isFocus ? FocusEvent(root, seen, time) : KeyEvent(root, seen, time);
         }
     }
 
@@ -114,6 +116,16 @@ static class InputTrackParser
         if (down.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             throw new FormatException("field \"down\" must be true or false");
         return TrackEvent.ForKey(time, key, down.GetBoolean());
+    }
+
+    static TrackEvent FocusEvent(JsonElement root, HashSet<string> seen, double time)
+    {
+        foreach (var field in new[] { "id", "x", "y", "down" })
+            Refuse(seen, field, "a focus");
+        var focus = Required(root, "focus");
+        if (focus.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+            throw new FormatException("field \"focus\" must be true or false");
+        return TrackEvent.ForFocus(time, focus.GetBoolean());
     }
 
     // Finger events must make sense in file order: down before moving, up before going down again.

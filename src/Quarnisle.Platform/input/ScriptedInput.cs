@@ -21,7 +21,9 @@ public sealed class ScriptedInput : IInputSource
         for (; next < events.Length && events[next].Time <= timeSeconds; next++)
         {
             var e = events[next];
-            if (e.IsKey)
+            if (e.IsFocus)
+                state.SetFocusChange(e.Down);
+            else if (e.IsKey)
                 state.SetKey(e.Key, e.Down);
             else
                 state.SetTouch(e.FingerId, e.Phase, e.Position);

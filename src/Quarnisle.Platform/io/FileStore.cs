@@ -61,6 +61,12 @@ public sealed class FileStore
             File.Delete(path);
     }
 
+    /// <summary>Renames a file, replacing nothing: it fails if <paramref name="newName"/> exists.</summary>
+    public void Move(string name, string newName) => File.Move(FullPath(name), FullPath(newName), overwrite: false);
+
+    /// <summary>The size of the file in bytes.</summary>
+    public long Length(string name) => new FileInfo(FullPath(name)).Length;
+
     /// <summary>
     /// Names (without their folder) of the files in <paramref name="folder"/> that match
     /// <paramref name="pattern"/> ("*" and "?" wildcards), in the system's listing order.
