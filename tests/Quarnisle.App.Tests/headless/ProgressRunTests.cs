@@ -31,7 +31,8 @@ public class ProgressRunTests
             var first = Run(dataDir, Track, 240);
 
             Assert.Equal((0, "win"), (first.GetProperty("level").GetInt32(), first.GetProperty("result").GetString()));
-            Assert.Equal([400, 2, 1], Save(first));
+            // The record points at the scene after the sandbox, the next level of the list.
+            Assert.Equal([400, 2, 2], Save(first));
             var events = File.ReadLines(Path.Join(dataDir, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
             Assert.Equal(["level_start", "level_finish"], events.Select(e => e.GetProperty("event").GetString()));
             Assert.Equal(100.0, events[1].GetProperty("params").GetProperty("progress").GetDouble());
@@ -40,7 +41,7 @@ public class ProgressRunTests
             // A new run reads the saved record; nothing has finished in it yet.
             var second = Run(dataDir, null, 10);
             Assert.Equal((0, "none"), (second.GetProperty("level").GetInt32(), second.GetProperty("result").GetString()));
-            Assert.Equal([400, 2, 1], Save(second));
+            Assert.Equal([400, 2, 2], Save(second));
         }
         finally
         {
