@@ -116,7 +116,8 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
-        if (Input.FocusChange is bool focused) SetFocus(focused);
+        foreach (bool focused in Input.FocusReports) SetFocus(focused);
+        Input.ClearFocusReports();
         VirtualFinger.Update(Input, Screen);
 
         var lifecycle = Scene.Lifecycle;
