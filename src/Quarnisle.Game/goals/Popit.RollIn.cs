@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Player;
+using Quarnisle.Platform.Physics;
+using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.Timing;
+
+namespace Quarnisle.Game.Goals;
+
+public sealed partial class Popit
+{
+    /// <summary>What every ball of the player's roll-in pays, whether it found a cell or not.</summary>
+    private const int CashPerBall = 50;
+
+    private const float PlayerBallFlightTime = 0.25f;
+
+    /// <summary>The camera's glide to the viewpoint after a win, in seconds.</summary>
+    private const float WinCameraMoveTime = 1f;
+
+    /// <summary>
+    /// The player's roll-in: the chain's balls leave front first, one every <paramref name="interval"/>
+    /// seconds, each into the next of <paramref name="remainingElements"/> (or gone with a puff when
+    /// none is left), while the character slides after them. The chain is looked at afresh before
+    /// every ball, so a ball that joins meanwhile is taken too.
+    /// </summary>
+    private IEnumerator<Wait> DoRollChain(float interval, List<PopitElement> remainingElements)
+    {
+        var character = player!;
+        var chain = character.GetComponent<Chain>()!;
+        if (chain.Count >= 2)
+            StartSequence(DoTransition(character.Transform, chain.elements[0].Transform.Position, interval * chain.Count));
+
+        while (chain.Count > 0)
+        {
+            var front = chain.elements[0];
+            var behind = chain.Count > 1 ? chain.elements[1] : character;
+            DetachFrom(behind);
+            if (front.GetComponent<PlayerController>() is { } steering) steering.Enabled = false;
+            if (front.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
+
+            if (remainingElements.Count > 0)
+            {
+                var cell = remainingElements[0];
+                elements.Remove(cell);
+                remainingElements.RemoveAt(0);
+                StartSequence(DoBallTransition(front.Transform, cell.Position, PlayerBallFlightTime, cell));
+            }
+            else
+            {
+                front.GetComponent<PickableObject>()?.DestroyBall(true);
+            }
+            if (CashManager.instance is { IsLive: true } wallet) wallet.AddCash(CashPerBall);
+            chain.elements.RemoveAt(0);
+            yield return Wait.Seconds(interval);
+        }
+
+        if (remainingElements.Count == 0 && !loose && !win) Won();
+        MakePlayerActive();
+        coruotineIsRunning = false;
+    }
+
+    /// <summary>
+    /// One ball's flight into its cell along the eased curve; it touches nothing on the way, and
+    /// the step that would reach the cell removes it and opens the cell instead.
+    /// </summary>
+    private IEnumerator<Wait> DoBallTransition(Transform ball, Vector3 target, float time, PopitElement element)
+    {
+        ball.LookAt(element.Position);
+        int untouchable = Host.Physics.Layers.NameToLayer(Layers.DoNotTouchAnybody);
+        if (untouchable >= 0) ball.GameObject.Layer = untouchable;
+        var start = ball.Position;
+        float i = 0;
+        while (true)
+        {
+            ball.Position = start + ((target - start) * EasedStep.Fraction(i));
+            yield return Wait.NextPhysicsTick;
+            i = EasedStep.Advance(Host.Time, i, time);
+            if (i >= 1)
+            {
+                ball.GameObject.GetComponent<PickableObject>()?.DestroyBall(false);
+                element.Open();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The character steers again and the camera follows it.</summary>
+    private void MakePlayerActive()
+    {
+        if (player is not { IsLive: true }) return;
+        if (player.GetComponent<PlayerController>() is { } steering) steering.Enabled = true;
+        FollowCamera()?.ChangeObjToFollow(player);
+    }
+
+    // Every cell of the player's colour has its ball and nothing was decided yet.
+    private void Won()
+    {
+        StartSequence(SpawnConfetti());
+        if (UIManager.instance is { IsLive: true } ui) ui.ShowWinScreen();
+        StartSequence(DoCameraTransition(WinCameraMoveTime));
+        if (FollowCamera() is { } follow) follow.Enabled = false;
+        win = true;
+    }
+
+    /// <summary>Lets go of the ball in front: the element behind it drops its joint to it.</summary>
+    private void DetachFrom(GameObject behind)
+    {
+        var joint = behind.GetComponent<ConfigurableJoint>();
+        if (joint is null) return;
+        joint.ConnectedBody = null;
+        Scene.DestroyImmediate(joint);
+    }
+
+    private CameraFollow? FollowCamera() => Host.Rendering.MainCamera?.GetComponent<CameraFollow>();
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Player;
+using Quarnisle.Platform.Physics;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Game.Tests.Goals;
+
+public class RollInTests
+{
+    [Theory]
+    [InlineData(3, 2, true)]
+    [InlineData(2, 3, false)]
+    [InlineData(3, 3, true)]
+    [InlineData(1, 1, true)]
+    public void RollIn_FillsTheNearestCellsOneBallEach_PaysFiftyPerBall_AndWinsOnlyWhenNoCellIsLeft(int balls, int cells, bool wins)
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(cells));
+        var chainBalls = level.Grow(balls);
+
+        level.DriveIn();
+        level.RunUntilRollInEnds();
+        host.RunFrames(30);
+
+        int filled = Math.Min(balls, cells);
+        for (int k = 0; k < cells; k++) Assert.Equal(k < filled, level.Cells[k].opened);
+        Assert.Equal(cells - filled, level.Board.elements.Count);
+        Assert.Equal(50 * balls, level.Wallet.Cash);
+        Assert.Equal(0, level.Chain.Count);
+        Assert.Equal(wins, level.Board.Win);
+        Assert.Equal(wins, level.WinScreen.ActiveSelf);
+        // Balls that found a cell vanish without a puff; a surplus ball goes with its pickup burst.
+        for (int k = 0; k < balls; k++)
+            Assert.False(chainBalls[k].GetComponent<MeshRenderer>() is { IsVisible: true }, $"ball {k + 1} is still drawn");
+        host.RunFrames(130);
+        Assert.All(chainBalls, b => Assert.False(b.IsLive));
+    }
+
+    [Fact]
+    public void RollIn_ReleasesABallEveryInterval_EachFlyingFifteenPhysicsTicksOnTheUntouchableLayer()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(4));
+        var balls = level.Grow(3);
+        int untouchable = host.Host.Physics.Layers.NameToLayer(Layers.DoNotTouchAnybody);
+        var released = new double?[3];
+        var arrived = new double?[3];
+
+        level.DriveIn();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.RunFrames(1);
+            double now = host.Host.Time.Time;
+            for (int k = 0; k < 3; k++)
+            {
+                if (released[k] is null && balls[k].Layer == untouchable) released[k] = now;
+                if (arrived[k] is null && level.Cells[k].opened) arrived[k] = now;
+            }
+        }
+
+        double start = released[0]!.Value;
+        for (int k = 0; k < 3; k++)
+        {
+            Assert.InRange(released[k]!.Value - start, 0.2 * k - 0.021, 0.2 * k + 0.021);
+            // A flight advances by the 1/60 s frame at each 0.02 s physics tick: 15 ticks for its nominal 0.25 s.
+            Assert.InRange(arrived[k]!.Value - released[k]!.Value, 0.3 - 0.035, 0.3 + 0.035);
+        }
+        Assert.False(level.Cells[3].opened);
+    }
+
+    [Fact]
+    public void RollIn_OfOneBall_DoesNotSlideTheCharacter_AndRemovesTheCharactersOwnJoint()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(2));
+        level.Grow(1);
+        level.DriveIn();
+        Assert.NotNull(level.Character.GetComponent<ConfigurableJoint>());
+        var characterBefore = level.Character.Transform.Position;
+
+        host.RunFrames(3);
+
+        Assert.Null(level.Character.GetComponent<ConfigurableJoint>());
+        Assert.True(level.Board.CoruotineIsRunning);
+        // Only gravity and the floor move it: nothing pulls it toward the ball.
+        var moved = level.Character.Transform.Position - characterBefore;
+        Assert.True(MathF.Abs(moved.X) < 0.05f && MathF.Abs(moved.Z) < 0.05f, $"the character moved by {moved}");
+    }
+
+    [Fact]
+    public void RollIn_OfSeveralBalls_SlidesTheCharacterExactlyOntoWhereTheFrontBallWas()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(3));
+        level.Grow(3);
+        level.DriveIn();
+        host.RunFrames(1);
+        var frontWas = BoardLevel.BoardPosition;
+
+        level.RunUntilRollInEnds();
+
+        // The slide lasts 3 × 0.2 s, as long as the roll-in, and ends exactly on its target.
+        Assert.True(Vector3.Distance(frontWas, level.Character.Transform.Position) < 0.2f,
+            $"the character ended at {level.Character.Transform.Position}");
+        Assert.Null(level.Character.GetComponent<ConfigurableJoint>());
+    }
+
+    [Fact]
+    public void RollIn_TakesABallThatJoinsWhileItRuns()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(3));
+        level.Grow(2);
+        level.DriveIn();
+        host.RunFrames(4);
+        Assert.True(level.Board.CoruotineIsRunning);
+
+        var late = level.Level.Ball(9).GameObject;
+        level.Chain.AddElement(late);
+        level.RunUntilRollInEnds();
+        host.RunFrames(30);
+
+        Assert.All(level.Cells, c => Assert.True(c.opened));
+        Assert.Equal(150, level.Wallet.Cash);
+        Assert.True(level.Board.Win);
+    }
+
+    [Fact]
+    public void RollIn_HandsControlAndTheCameraBackToTheCharacter_WhenCellsRemain()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(3));
+        var head = level.Grow(2)[0];
+        level.DriveIn();
+
+        level.RunUntilRollInEnds();
+        host.RunFrames(5);
+
+        var controller = level.Character.GetComponent<PlayerController>()!;
+        Assert.True(controller.Enabled);
+        Assert.False(head.GetComponent<PlayerController>()!.Enabled);
+        var follow = level.Level.CameraFollow;
+        Assert.True(follow.Enabled);
+        // The follow is as stiff as it gets, so the camera sits at the character plus its offset.
+        var expected = level.Character.Transform.Position + follow.offset;
+        Assert.True(Vector3.Distance(expected, follow.Transform.Position) < 0.05f, $"the camera is at {follow.Transform.Position}, not {expected}");
+        Assert.False(level.Board.Win);
+    }
+
+    [Fact]
+    public void Win_TurnsTheCameraFollowOff_AndGlidesTheCameraExactlyOntoTheViewpoint_EvenWithLongFrames()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(2));
+        level.Grow(2);
+        level.DriveIn();
+
+        level.RunUntilRollInEnds();
+        Assert.True(level.Board.Win);
+        Assert.False(level.Level.CameraFollow.Enabled);
+        for (int i = 0; i < 8; i++) host.Host.RunFrame(0.3f);
+
+        var camera = host.Host.Rendering.MainCamera!.Transform;
+        Assert.Equal(BoardLevel.ViewpointPosition, camera.Position);
+        // Aimed at the board as of the last step, which it kept facing from near the end of the glide.
+        var toBoard = Vector3.Normalize(BoardLevel.BoardPosition - camera.Position);
+        Assert.True(Vector3.Dot(toBoard, camera.Forward) > 0.99f, $"the camera looks along {camera.Forward}");
+    }
+
+    [Theory]
+    [InlineData(3, 12)]
+    [InlineData(0, 0)]
+    public void Win_FiresTwoConfettiRuns_TheSecondWhenTheCameraArrives(int bursts, int copies)
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, board => board.amountOfConfettiSpawns = bursts, BoardLevel.Row(1));
+        level.Grow(1);
+        level.DriveIn();
+
+        host.RunFrames(300);
+
+        Assert.True(level.Board.Win);
+        var times = level.ConfettiTimes;
+        Assert.Equal(copies, times.Count);
+        if (copies == 0) return;
+        // Two copies per burst, a burst every 0.5 s; the second run starts when the camera arrives,
+        // 60 physics ticks after the win for its nominal second at 1/60 s a tick.
+        double first = times[0];
+        Assert.Equal(times[0], times[1]);
+        Assert.InRange(times[2] - first, 0.49, 0.52);
+        Assert.InRange(times[6] - first, 1.19, 1.23);
+        Assert.InRange(times[8] - times[6], 0.49, 0.52);
+        Assert.DoesNotContain(host.Scene.RootObjects, o => o.Name == "Confetti");
+    }
+}
