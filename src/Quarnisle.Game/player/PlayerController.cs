@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Snake;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
@@ -13,7 +14,7 @@ namespace Quarnisle.Game.Player;
 /// <summary>
 /// One-finger steering of the chain head: where the finger goes down is the centre of the control
 /// circle, and the drag away from it sets the direction and strength of travel. It also hands the
-/// balls its body touches to the player's chain.
+/// balls its body touches to the player's chain, or in snake levels to the snake.
 /// </summary>
 public sealed class PlayerController : BaseCharacter
 {
@@ -187,8 +188,12 @@ public sealed class PlayerController : BaseCharacter
     {
         var other = contact.OtherObject;
         if (!other.CompareTag(Tags.Ball)) return;
-        // Snake levels have no chain; their balls go to the snake, which is not part of this slice.
-        if (chain is null) return;
+        // Snake levels have no chain: the snake eats the ball.
+        if (chain is null)
+        {
+            SnakeObject.Eat(Scene, other);
+            return;
+        }
         var ball = other.GetComponent<PickableObject>();
         if (ball is not null && ColourKey.Matches(chain.materialName, ball.color)) chain.AddElement(other);
     }

@@ -23,6 +23,7 @@ public sealed class InputState
 
     readonly Touch[] touches = new Touch[MaxTouches];
     readonly Vector2[] positionsAtFrameStart = new Vector2[MaxTouches];
+    readonly Vector2[] downPositions = new Vector2[MaxTouches];
 
     // A finger that goes down and up within one frame still shows Began; its end is held back a frame.
     readonly TouchPhase?[] heldBackEnds = new TouchPhase?[MaxTouches];
@@ -34,6 +35,7 @@ public sealed class InputState
     bool pointerHeld;
     bool pointerPressed;
     bool pointerReleased;
+    float gamepadStickX;
 
     /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
     public int TouchCount => touchCount;
@@ -63,7 +65,23 @@ public sealed class InputState
     /// <summary>The key went down during this frame (even if it is already up again).</summary>
     public bool WasKeyPressed(Key key) => keysPressed[(int)key];
 
-    /// <summary>A named axis in −1..1. "Horizontal": A or Left gives −1, D or Right gives +1.</summary>
+    /// <summary>Pixels of sideways drag that give the "Horizontal" axis its full value.</summary>
+    public float DragAxisRange
+    {
+        get;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The drag range must be a positive number of pixels.");
+            field = value;
+        }
+    } = 80;
+
+    /// <summary>
+    /// A named axis in −1..1. "Horizontal": A or Left gives −1, D or Right gives +1, added to the
+    /// gamepad's left stick and to the first finger's drag left or right of where it went down
+    /// (full at <see cref="DragAxisRange"/> pixels); the sum is clamped.
+    /// </summary>
     /// <exception cref="ArgumentException">The axis name is not known.</exception>
     public float GetAxis(string axisName)
     {
@@ -71,8 +89,12 @@ public sealed class InputState
             throw new ArgumentException($"unknown input axis \"{axisName}\"", nameof(axisName));
         var right = IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f;
         var left = IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f;
-        return right - left;
+        return Math.Clamp(right - left + gamepadStickX + DragAxis(), -1f, 1f);
     }
+
+    /// <summary>The gamepad's left stick this frame (x right, y up, each −1..1); it reads zero unless set every frame.</summary>
+    public void SetGamepadStick(Vector2 leftStick) =>
+        gamepadStickX = float.IsFinite(leftStick.X) ? Math.Clamp(leftStick.X, -1f, 1f) : 0f;
 
     /// <summary>
     /// Moves on to a new frame: touches that ended or were canceled go, the others turn
@@ -89,6 +111,7 @@ public sealed class InputState
             var phase = heldBackEnds[i] ?? TouchPhase.Stationary;
             touches[kept] = touch with { DeltaPosition = Vector2.Zero, Phase = phase };
             positionsAtFrameStart[kept] = touch.Position;
+            downPositions[kept] = downPositions[i];
             heldBackEnds[kept] = null;
             kept++;
         }
@@ -97,6 +120,7 @@ public sealed class InputState
         touchCount = kept;
 
         Array.Clear(keysPressed);
+        gamepadStickX = 0;
         pointerPressed = false;
         pointerReleased = false;
     }
@@ -137,6 +161,7 @@ public sealed class InputState
             slot = touchCount++;
             touches[slot] = new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began);
             positionsAtFrameStart[slot] = position;
+            downPositions[slot] = position;
             heldBackEnds[slot] = null;
             return;
         }
@@ -155,6 +180,7 @@ public sealed class InputState
             // Down again without having been lifted: a fresh press at the new place.
             touches[slot] = new Touch(fingerId, position, Vector2.Zero, TouchPhase.Began);
             positionsAtFrameStart[slot] = position;
+            downPositions[slot] = position;
             return;
         }
 
@@ -187,6 +213,13 @@ public sealed class InputState
         pointerReleased |= !down && pointerHeld;
         pointerHeld = down;
         PointerPosition = position;
+    }
+
+    // The first finger steers while it is down; a lifted one gives nothing.
+    float DragAxis()
+    {
+        if (touchCount == 0 || touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) return 0f;
+        return Math.Clamp((touches[0].Position.X - downPositions[0].X) / DragAxisRange, -1f, 1f);
     }
 
     // The touch of this finger that is down and still taking events this frame, or −1.

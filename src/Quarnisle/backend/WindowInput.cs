@@ -7,11 +7,18 @@ namespace Quarnisle.Backend;
 /// <summary>
 /// Feeds the window's mouse, touch points and keys to the game, in game-screen pixels. The
 /// mouse is the first touch; real touch points, where the system reports any, take over from it.
+/// The gamepad's left stick, when one is connected, feeds the "Horizontal" axis.
 /// </summary>
 internal sealed class WindowInput(GameWindow window) : IInputSource
 {
     // Touch ids shift past the mouse's finger id so the two never collide.
     private const int FirstTouchFingerId = InputState.PointerFingerId + 1;
+
+    // A resting stick is rarely exactly centred; below this it counts as centred.
+    private const float StickDeadZone = 0.15f;
+
+    // A sideways drag of this share of the game's screen width turns the snake at full rate.
+    private const float DragAxisShareOfWidth = 0.15f;
 
     private readonly int[] liveTouchIds = new int[InputState.MaxTouches];
     private readonly Vector2[] livePositions = new Vector2[InputState.MaxTouches];
@@ -28,6 +35,17 @@ internal sealed class WindowInput(GameWindow window) : IInputSource
         if (touchCount > 0 || liveTouchCount > 0) UpdateTouches(state, touchCount);
         else state.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Letterbox.ToGame(Raylib.GetMousePosition()));
         UpdateKeys(state);
+        UpdateGamepad(state);
+        state.DragAxisRange = Math.Max(1f, Letterbox.Width * DragAxisShareOfWidth);
+    }
+
+    private static void UpdateGamepad(InputState state)
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        // raylib's stick y grows downwards; the game's grows upwards.
+        float y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        state.SetGamepadStick(new Vector2(MathF.Abs(x) < StickDeadZone ? 0 : x, MathF.Abs(y) < StickDeadZone ? 0 : y));
     }
 
     private void UpdateTouches(InputState state, int touchCount)

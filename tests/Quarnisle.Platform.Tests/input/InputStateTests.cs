@@ -117,6 +117,37 @@ public class InputStateTests
         Assert.Equal(expected, state.GetAxis("Horizontal"));
     }
 
+    [Theory]
+    // Drag range 80 px; the finger went down at x 200.
+    [InlineData(240f, 0f, false, 0.5f)]
+    [InlineData(100f, 0f, false, -1f)]
+    [InlineData(200f, 0f, false, 0f)]
+    [InlineData(200f, 0.25f, false, 0.25f)]
+    [InlineData(240f, 0.75f, false, 1f)]
+    [InlineData(240f, -0.5f, false, 0f)]
+    [InlineData(280f, 0f, true, 0f)]
+    public void GetAxis_Horizontal_AddsTheStickAndTheDragFromWhereTheFingerWentDown(float fingerX, float stickX, bool lifted, float expected)
+    {
+        state.DragAxisRange = 80;
+        PointerFrame(true, 200, 300);
+        PointerFrame(true, 230, 320);
+        PointerFrame(!lifted, fingerX, 310);
+        state.SetGamepadStick(new Vector2(stickX, 0.9f));
+
+        Assert.Equal(expected, state.GetAxis("Horizontal"), 1e-6f);
+    }
+
+    [Fact]
+    public void GetAxis_Horizontal_TheStickReadsZeroOnAFrameThatDoesNotSetIt()
+    {
+        state.BeginFrame();
+        state.SetGamepadStick(new Vector2(-0.6f, 0));
+        Assert.Equal(-0.6f, state.GetAxis("Horizontal"), 1e-6f);
+
+        state.BeginFrame();
+        Assert.Equal(0f, state.GetAxis("Horizontal"));
+    }
+
     [Fact]
     public void GetAxis_UnknownName_NamesIt()
     {

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.MathX;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Game.Snake;
+
+/// <summary>
+/// The snake of snake levels, on the object "PlayerWrapper": the head runs forward on its own,
+/// turns with the "Horizontal" axis, and every body part follows the one in front of it. It grows
+/// by one part for every ball eaten, and while Q is held.
+/// </summary>
+/// <remarks>Moves in the frame tick; <see cref="AddBodyPart"/> is also called from contact callbacks.</remarks>
+public sealed class SnakeMovement : Component
+{
+    /// <summary>A part closes at most this share of the gap to its leader in one tick.</summary>
+    private const float MaxFollowFactor = 0.5f;
+
+    private const string HorizontalAxis = "Horizontal";
+
+    /// <summary>The snake, head first; new parts are appended.</summary>
+    public List<Transform> bodyParts = [];
+
+    /// <summary>Distance scale of the follow step: a gap this long closes speed × frame time of itself per tick.</summary>
+    public float minDistance = 0.25f;
+
+    /// <summary>Length at the start, head included.</summary>
+    public int beginSize;
+
+    /// <summary>Forward speed of the head, world units per second; W doubles it.</summary>
+    public float speed = 1;
+
+    /// <summary>Turning rate of the head at full deflection, degrees per second.</summary>
+    public float rotationSpeed = 50;
+
+    /// <summary>Copied for every new body part.</summary>
+    public Template? bodyPrefab;
+
+    private float dis;
+    private Transform? curBodyPart;
+    private Transform? PrevBodyPart;
+
+    /// <summary>Appends one part on the tail's pose; <paramref name="obj"/> (the ball eaten, if any) is not used.</summary>
+    public void AddBodyPart(GameObject? obj)
+    {
+        var template = bodyPrefab ?? throw new InvalidOperationException($"SnakeMovement on '{Name}' has no body-part template.");
+        var tail = bodyParts[^1];
+        var part = Scene.Instantiate(template, tail.Position, tail.Rotation);
+        part.Transform.SetParent(Transform, worldPositionStays: true);
+        bodyParts.Add(part.Transform);
+    }
+
+    /// <summary>One step: the head goes forward and turns, then each part follows its leader.</summary>
+    public void Move()
+    {
+        var input = Host.Input;
+        var time = Host.Time;
+        float cs = input.IsKeyHeld(Key.W) ? 2 * speed : speed;
+
+        var head = bodyParts[0];
+        head.Position += head.Forward * cs * time.SmoothDeltaTime;
+        float a = input.GetAxis(HorizontalAxis);
+        if (a != 0) head.Rotation *= Rotation.AngleAxis(rotationSpeed * time.DeltaTime * a, Vector3.UnitY);
+
+        float headHeight = head.Position.Y;
+        for (int i = 1; i < bodyParts.Count; i++)
+        {
+            curBodyPart = bodyParts[i];
+            PrevBodyPart = bodyParts[i - 1];
+            var leader = PrevBodyPart.Position;
+            var position = curBodyPart.Position;
+            dis = Vector3.Distance(leader, position);
+            var target = new Vector3(leader.X, headHeight, leader.Z);
+            float t = MathF.Min(cs * time.DeltaTime * dis / minDistance, MaxFollowFactor);
+            curBodyPart.Position = VectorMath.Slerp(position, target, t);
+            curBodyPart.Rotation = Rotation.Slerp(curBodyPart.Rotation, PrevBodyPart.Rotation, t);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (bodyParts.Count == 0) throw new InvalidOperationException($"SnakeMovement on '{Name}' needs its head in bodyParts.");
+        if (!(minDistance > 0)) throw new InvalidOperationException($"SnakeMovement on '{Name}': minDistance must be above 0, got {minDistance}.");
+        for (int calls = 0; calls < beginSize - 1; calls++) AddBodyPart(null);
+    }
+
+    protected override void OnFrameTick()
+    {
+        Move();
+        if (Host.Input.IsKeyHeld(Key.Q)) AddBodyPart(null);
+    }
+}
