@@ -202,7 +202,8 @@ public class BotControllerTests
         using var host = new GameTestHost();
         var level = new BotLevel(host);
         string key = cellOfItsColour ? "Red" : "Green";
-        var cells = level.Board(("Blue", new Vector3(-6, 0.1f, 12)), (key, new Vector3(6, 0.1f, 12)), (key, new Vector3(9, 0.1f, 14)));
+        level.Board(new Vector3(0, 0.1f, 14), ("Blue", new Vector3(-6, 0, -2)), (key, new Vector3(6, 0, -2)), (key, new Vector3(9, 0, 0)));
+        var cells = level.Cells;
         var bot = level.Bot("Red", new Vector3(0, 0.5f, 0));
         bot.targetChainLength = targetLength;
         level.Ball("Red", new Vector3(0, 0.5f, 3));

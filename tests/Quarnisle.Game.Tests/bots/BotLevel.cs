@@ -5,6 +5,7 @@ using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
 using Quarnisle.Game.Player;
 using Quarnisle.Game.Tests.Chains;
+using Quarnisle.Game.Tests.EconomyUi;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.Navigation;
 using Quarnisle.Platform.Physics;
@@ -34,27 +35,48 @@ internal sealed class BotLevel
 
     public Scene Scene => Host.Scene;
 
-    /// <summary>A board named "PopIt" at the origin, with a cell of the given key at each given position.</summary>
-    public List<PopitElement> Board(params (string Key, Vector3 Position)[] cells)
+    /// <summary>Every cell of the board in hierarchy order, once there is one.</summary>
+    public List<PopitElement> Cells { get; } = [];
+
+    /// <summary>The interface with its hidden end screens, once there is a board.</summary>
+    public Hud? Interface { get; private set; }
+
+    /// <summary>
+    /// A board "PopIt" standing at <paramref name="at"/> with a trigger volume 5 × 2 × 5 round it and a
+    /// cell of each given key at each given offset, and an interface whose lose screen it can show.
+    /// </summary>
+    public Popit Board(Vector3 at, params (string Key, Vector3 Offset)[] cells)
     {
-        var board = Scene.CreateObject(ObjectNames.PopIt);
-        var made = new List<PopitElement>();
-        for (int i = 0; i < cells.Length; i++)
+        Popit? popit = null;
+        Scene.Build(s =>
         {
-            var cell = Scene.CreateObject($"Cell {i}", board.Transform);
-            cell.Transform.Position = cells[i].Position;
-            var element = cell.AddComponent<PopitElement>();
-            element.ballMaterialName = cells[i].Key;
-            made.Add(element);
-        }
-        return made;
+            Interface = Hud.In(s);
+            var board = s.CreateObject(ObjectNames.PopIt);
+            board.Transform.Position = at;
+            var trigger = board.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(5, 2, 5);
+            for (int i = 0; i < cells.Length; i++)
+            {
+                var cell = s.CreateObject($"Cell {i} {cells[i].Key}", board.Transform);
+                cell.Transform.LocalPosition = cells[i].Offset;
+                var element = cell.AddComponent<PopitElement>();
+                element.ballMaterialName = cells[i].Key;
+                Cells.Add(element);
+            }
+            popit = board.AddComponent<Popit>();
+        });
+        return popit!;
     }
 
     /// <summary>A bot of colour <paramref name="key"/> whose "BotController" stands at <paramref name="position"/>, facing <paramref name="yaw"/>.</summary>
-    public BotController Bot(string key, Vector3 position, float yaw = 0f)
+    public BotController Bot(string key, Vector3 position, float yaw = 0f) => MakeBot(Scene, key, position, yaw);
+
+    /// <summary>A bot as <see cref="Bot"/> makes it, in any scene.</summary>
+    public static BotController MakeBot(Scene scene, string key, Vector3 position, float yaw = 0f)
     {
         BotController? controller = null;
-        Scene.Build(s =>
+        scene.Build(s =>
         {
             var root = s.CreateObject($"Bot {key}");
             var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
@@ -98,6 +120,25 @@ internal sealed class BotLevel
     /// <summary>A loose ball that stays where it is put (no gravity), as a target or a pickup.</summary>
     public PickableObject Ball(string key, Vector3 position, string? name = null) =>
         Balls.Make(Scene, name ?? $"{key} ball", key, position, gravity: false);
+
+    /// <summary>Gives the bot <paramref name="count"/> balls of its colour, the way collecting them does.</summary>
+    public void Grow(BotController bot, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var key = bot.chain!.materialName;
+            bot.chain.AddElement(Ball(key, new Vector3(-15 + i, 0.5f, -15), $"{key} {bot.chain.Count + 1}").GameObject);
+            Host.RunFrames(2);
+        }
+    }
+
+    /// <summary>Moves the bot's whole rig, balls included, so that the bot stands at <paramref name="at"/>.</summary>
+    public static void Carry(BotController bot, Vector3 at)
+    {
+        var offset = at - bot.Transform.Position;
+        bot.chain!.Transform.Position += offset;
+        foreach (var ball in bot.chain.elements) ball.Transform.Position += offset;
+    }
 
     /// <summary>Runs frames until the bots' first second of standing still is over.</summary>
     public void PastTheStartPause() => Host.RunFrames(70);

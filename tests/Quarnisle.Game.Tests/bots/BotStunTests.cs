@@ -29,9 +29,7 @@ public class BotStunTests
     private static void KnockTogether(BotController left, BotController right)
     {
         var target = left.chain!.elements[0].Transform.Position + new Vector3(0.9f, 0, 0);
-        var offset = target - right.chain!.elements[0].Transform.Position;
-        right.chain.Transform.Position += offset;
-        foreach (var ball in right.chain.elements) ball.Transform.Position += offset;
+        BotLevel.Carry(right, right.Transform.Position + (target - right.chain!.elements[0].Transform.Position));
     }
 
     [Fact]
