@@ -19,6 +19,7 @@ internal static class RunReport
         };
         if (CashManager.instance is { IsLive: true } wallet) fields["cash"] = wallet.Cash;
         if (host.Scene.Find(ObjectNames.Player)?.GetComponent<Chain>() is { } chain) fields["chain"] = chain.Count;
+        fields["bots"] = host.Scene.FindAllWithTag(Tags.Bot).Length;
         return JsonSerializer.Serialize(fields);
     }
 }
