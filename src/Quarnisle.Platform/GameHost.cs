@@ -1,3 +1,5 @@
+using Quarnisle.Platform.Analytics;
+using Quarnisle.Platform.Audio;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.Navigation;
@@ -18,6 +20,7 @@ namespace Quarnisle.Platform;
 public sealed partial class GameHost : IDisposable
 {
     private readonly IInputSource? inputSource;
+    private readonly bool keepsSettings;
     private bool disposed;
 
     public GameHost(HostOptions? options = null)
@@ -26,7 +29,15 @@ public sealed partial class GameHost : IDisposable
         NewHostStarting?.Invoke();
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
-        Log = new GameLog(DataFolder, options.Console, options.Console);
+        bool ownsFolder = Files.TryClaim();
+        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder);
+        if (!ownsFolder) Log.Warning($"another copy of the game is running on the data folder \"{DataFolder}\"; this one saves nothing");
+        Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
+        Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
+        keepsSettings = options.KeepsSettings;
+        Settings = keepsSettings ? SettingsFile.Load(Files, Log) : new GameSettings();
+        Audio = new AudioMixer(Settings);
+        UI.ControlClicked += () => Audio.Play(SoundShape.UiClick);
         Random = new SharedRandom(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         inputSource = options.Input;
@@ -47,6 +58,9 @@ public sealed partial class GameHost : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>Steering by keys and gamepad as a finger on the screen; off unless the app turns it on.</summary>
+    public VirtualFinger VirtualFinger { get; } = new();
+
     public Screen Screen { get; }
 
     public SharedRandom Random { get; }
@@ -55,9 +69,18 @@ public sealed partial class GameHost : IDisposable
 
     public string DataFolder { get; }
 
-    public PlatformIdentity Platform { get; } = PlatformIdentity.OfThisProcess();
+    public PlatformIdentity Platform { get; }
+
+    /// <summary>Where the game's events go; <c>analytics.jsonl</c> in the data folder unless the options name another.</summary>
+    public IAnalyticsReporter Analytics { get; }
 
     public FileStore Files { get; }
+
+    /// <summary>The player's settings: from the data folder's settings file when the host keeps one, else the defaults.</summary>
+    public GameSettings Settings { get; }
+
+    /// <summary>The game's sound; silent until the app attaches a device.</summary>
+    public AudioMixer Audio { get; }
 
     public Scene Scene { get; }
 
@@ -93,6 +116,9 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
+        foreach (bool focused in Input.FocusReports) SetFocus(focused);
+        Input.ClearFocusReports();
+        VirtualFinger.Update(Input, Screen);
 
         var lifecycle = Scene.Lifecycle;
         lifecycle.RunPendingStarts();
@@ -131,6 +157,12 @@ public sealed partial class GameHost : IDisposable
         NotifyAll(ComponentHooks.FocusChanged, c => c.RunFocusChanged(focused));
     }
 
+    /// <summary>Writes <see cref="Settings"/> to the settings file, when this host keeps one.</summary>
+    public void SaveSettings()
+    {
+        if (keepsSettings) SettingsFile.Save(Files, Log, Settings);
+    }
+
     /// <summary>Asks the app to quit after this frame (a closed window, or the game itself).</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -144,7 +176,10 @@ public sealed partial class GameHost : IDisposable
         Scene.UnloadAll();
         Physics.Dispose();
         Sequences.Clear();
+        Analytics.Flush();
+        (Analytics as IDisposable)?.Dispose();
         Log.Dispose();
+        Files.Dispose();
     }
 
     /// <summary>

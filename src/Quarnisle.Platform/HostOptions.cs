@@ -1,4 +1,6 @@
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle.Platform;
 
@@ -19,6 +21,15 @@ public sealed record HostOptions
     /// <summary>Feeds touches and keys at the start of every frame; null for none.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>Read the player's settings from the data folder's settings file, and write changes back there.</summary>
+    public bool KeepsSettings { get; init; }
+
     /// <summary>Where log lines are echoed (warnings too); null for the process's standard output and error.</summary>
     public TextWriter? Console { get; init; }
+
+    /// <summary>The system the game believes it runs on; null for this process's own.</summary>
+    public PlatformIdentity? Platform { get; init; }
+
+    /// <summary>Where the game's events go; null for the default <see cref="JsonLinesReporter"/>.</summary>
+    public IAnalyticsReporter? Analytics { get; init; }
 }

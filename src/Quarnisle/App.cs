@@ -5,6 +5,7 @@ using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle;
 
@@ -36,32 +37,55 @@ internal static class App
                 errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
                 return 1;
             }
+            if (options.RecordPath is not null && (headless is not null || options.InputTrack is not null))
+            {
+                errors.WriteLine($"quarnisle: --record writes what you do in the window; it needs a window and no --input ({headless ?? "--input given"}).");
+                return 1;
+            }
             if (headless is not null && !options.Headless) errors.WriteLine($"quarnisle: {headless}; running without a window.");
 
-            IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            var track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            if (track is not null) options = StartAsRecorded(options, track);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
-            using var host = new GameHost(new HostOptions
+            using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
+            string? report;
+            using (var host = new GameHost(new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
-                Input = track ?? windowInput,
-            });
-            content.Install(host);
-            if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
-            else DemoScenes.AddTo(host.Scenes);
-            StartFirstScene(host, options.Level);
-            long frames = window is null
-                ? HeadlessRunner.Run(host, options.Frames)
-                : WindowLoop.Run(host, window, windowInput, new WindowRun
-                {
-                    Frames = options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
-                    BenchFrames = options.BenchFrames,
-                }, output);
-            if (options.Report) output.WriteLine(RunReport.Of(host, frames));
+                Input = (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
+                KeepsSettings = true,
+            }))
+            {
+                host.VirtualFinger.Enabled = true;
+                // As the window sets it, so a track recorded there steers the same way headless.
+                host.Input.DragAxisRange = Math.Max(1f, host.Screen.Width * WindowInput.DragAxisShareOfWidth);
+                // A recording keeps the size it starts with, the one its header names.
+                if (window is not null && !options.SizeGiven && recorder is null) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+                recorder?.WriteHeader(new TrackHeader(options.Seed, options.Level, host.Screen.Width, host.Screen.Height));
+                using var sound = window is null ? null : OpenSound(host, errors);
+                content.Install(host);
+                if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
+                else DemoScenes.AddTo(host.Scenes);
+                StartFirstScene(host, options.Level);
+                long frames = window is null
+                    ? HeadlessRunner.Run(host, options.Frames)
+                    : WindowLoop.Run(host, window, windowInput, new WindowRun
+                    {
+                        Frames = options.Frames,
+                        ScreenshotPath = options.ScreenshotPath,
+                        BenchFrames = options.BenchFrames,
+                        FixedFrameTime = recorder is not null,
+                        FocusChanged = recorder is null ? null : recorder.NoteFocus,
+                    }, output);
+                recorder?.Finish(frames);
+                report = options.Report ? RunReport.Of(host, frames) : null;
+            }
+            // Printed once the host has quit, so the report stays the run's last line.
+            if (report is not null) output.WriteLine(report);
             return 0;
         }
         catch (ContentException e)
@@ -74,6 +98,55 @@ internal static class App
             errors.WriteLine($"quarnisle: {e.Message}");
             return 1;
         }
+        catch (Exception e)
+        {
+            // Whatever slipped past the checks: one line for the player, the whole story in the log.
+            errors.WriteLine($"quarnisle: stopped by an internal error ({e.GetType().Name}: {e.Message}); the details are in {GameLog.FileName}");
+            WriteCrash(options.DataDirectory, e);
+            return 1;
+        }
+    }
+
+    private static void WriteCrash(string? dataDirectory, Exception e)
+    {
+        try
+        {
+            File.AppendAllText(Path.Join(DataFolder.Resolve(dataDirectory), GameLog.FileName), $"error: {e}{Environment.NewLine}");
+        }
+        catch (IOException)
+        {
+            // Nowhere to keep the details; the line on standard error stands.
+        }
+    }
+
+    // A recorded track starts the way its run did, unless the command line says otherwise, and runs as many frames.
+    private static AppOptions StartAsRecorded(AppOptions options, ScriptedInput track)
+    {
+        if (track.Header is { } header)
+        {
+            options = options with
+            {
+                Seed = options.SeedGiven ? options.Seed : header.Seed,
+                Level = options.Level ?? header.Level,
+                ScreenWidth = options.SizeGiven ? options.ScreenWidth : header.Width,
+                ScreenHeight = options.SizeGiven ? options.ScreenHeight : header.Height,
+            };
+        }
+        return track.EndFrames is long end && options.Frames is null ? options with { Frames = (int)Math.Min(end, int.MaxValue) } : options;
+    }
+
+    // Sound needs the native library, so only a window run has it; without a device the game plays silently.
+    private static RaylibSound? OpenSound(GameHost host, TextWriter errors)
+    {
+        var sound = RaylibSound.Open(out string? problem);
+        if (sound is null)
+        {
+            errors.WriteLine($"quarnisle: {problem}; playing without sound.");
+            return null;
+        }
+        host.Audio.Attach(sound);
+        host.Audio.Preload(Game.Common.GameSounds.All);
+        return sound;
     }
 
     /// <summary>Checks every content file; prints each problem, or one line when all is well.</summary>
@@ -90,7 +163,7 @@ internal static class App
     private static void StartFirstScene(GameHost host, string? level)
     {
         var scenes = host.Scenes;
-        if (scenes.SceneCount == 0)
+        if (scenes.Entries.Count == 0)
         {
             if (level is not null) throw new ArgumentException($"There is no scene '{level}': the game has no scenes.");
             return;
@@ -99,7 +172,7 @@ internal static class App
         if (level is not null)
         {
             index = int.TryParse(level, out int n) ? n : scenes.IndexOf(level);
-            if (index < 0 || index >= scenes.SceneCount)
+            if (index < 0 || index >= scenes.Entries.Count)
                 throw new ArgumentException($"There is no scene '{level}'. Scenes: {string.Join(", ", scenes.Entries.Select((e, i) => $"{i} {e.Name}"))}.");
         }
         scenes.LoadSceneNow(index);

@@ -1,5 +1,6 @@
 using Quarnisle.Game.Chains;
 using Quarnisle.Platform;
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 
@@ -12,8 +13,8 @@ internal sealed class GameTestHost : TestHost
         Path.Join(AppContext.BaseDirectory, "content"),
         new ComponentRegistry(typeof(GameHost).Assembly, typeof(Chain).Assembly)));
 
-    public GameTestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960)
-        : base(seed, input, screenWidth, screenHeight)
+    public GameTestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960, IAnalyticsReporter? analytics = null)
+        : base(seed, input, screenWidth, screenHeight, analytics)
     {
         Content.Value.Install(Host);
     }

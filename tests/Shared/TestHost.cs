@@ -1,5 +1,7 @@
 using Quarnisle.Platform;
+using Quarnisle.Platform.Analytics;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Testing;
@@ -11,12 +13,17 @@ internal class TestHost : IDisposable
 
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "quarnisle-test-" + Guid.NewGuid().ToString("N"));
 
-    public TestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960)
+    /// <param name="dataSubfolder">Keeps the data folder one level down in the test's own folder (an Android-like "files").</param>
+    public TestHost(int seed = 1, IInputSource? input = null, int screenWidth = 540, int screenHeight = 960,
+        IAnalyticsReporter? analytics = null, PlatformIdentity? platform = null, string? dataSubfolder = null)
     {
+        TestFolder = dataDir;
         Host = new GameHost(new HostOptions
         {
+            Analytics = analytics,
+            Platform = platform,
             Seed = seed,
-            DataDirectory = dataDir,
+            DataDirectory = dataSubfolder is null ? dataDir : Path.Join(dataDir, dataSubfolder),
             Console = Console,
             Input = input,
             ScreenWidth = screenWidth,
@@ -25,6 +32,9 @@ internal class TestHost : IDisposable
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The test's own folder, deleted with the host: the data folder or its parent.</summary>
+    public string TestFolder { get; }
 
     public StringWriter Console { get; } = new();
 

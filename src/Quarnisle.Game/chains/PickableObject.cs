@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Bots;
 using Quarnisle.Game.Common;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
@@ -43,6 +44,7 @@ public sealed class PickableObject : Component
     public string owner = "";
 
     /// <summary>The colour key.</summary>
+    [MaterialName]
     public string color = "";
 
     /// <summary>Played when this ball, as a chain member, collects another, and when it is consumed with effects.</summary>

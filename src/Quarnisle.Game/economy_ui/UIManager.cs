@@ -49,6 +49,7 @@ public sealed class UIManager : Component
     public void ShowWinScreen()
     {
         if (winScreen is not { IsLive: true } || gameOver) return;
+        if (!win) GameSounds.PlayWin(this);
         win = true;
         winScreen.SetActive(true);
     }
@@ -56,6 +57,7 @@ public sealed class UIManager : Component
     public void ShowLooseScreen()
     {
         if (looseScreen is not { IsLive: true } || win) return;
+        if (!looseScreen.ActiveSelf) GameSounds.PlayLose(this);
         looseScreen.SetActive(true);
         gameOver = true;
     }

@@ -9,10 +9,11 @@ namespace Quarnisle.Platform.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(ProjectSettings project, IReadOnlyList<SceneEntry> scenes)
+    private GameContent(ProjectSettings project, IReadOnlyList<SceneEntry> scenes, IReadOnlyList<SceneEntry> unlisted)
     {
         Project = project;
         Scenes = scenes;
+        UnlistedScenes = unlisted;
     }
 
     public ProjectSettings Project { get; }
@@ -20,23 +21,25 @@ public sealed class GameContent
     /// <summary>The scene list for <see cref="SceneLoader.SetSceneList"/>, in the project's order.</summary>
     public IReadOnlyList<SceneEntry> Scenes { get; }
 
+    /// <summary>Scenes that load by name but are no part of the scene list.</summary>
+    public IReadOnlyList<SceneEntry> UnlistedScenes { get; }
+
     /// <summary>Reads the project and its scenes.</summary>
     /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
     public static GameContent Load(string folder, ComponentRegistry registry)
     {
+        if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
         var library = new ContentLibrary(folder, registry);
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
+        var unlisted = new List<SceneEntry>();
         if (project is not null)
         {
-            foreach (var entry in project.Scenes)
-            {
-                var plan = library.GetScene(entry.File);
-                if (plan is not null) scenes.Add(new SceneEntry(entry.Name, plan.Build));
-            }
+            AddPlans(library, project.Scenes, scenes);
+            AddPlans(library, project.UnlistedScenes, unlisted);
         }
         if (library.Errors.Count > 0 || project is null) throw new ContentException(Sorted(library.Errors));
-        return new GameContent(project, scenes);
+        return new GameContent(project, scenes, unlisted);
     }
 
     /// <summary>
@@ -44,12 +47,11 @@ public sealed class GameContent
     /// </summary>
     public static IReadOnlyList<ContentError> Check(string folder, ComponentRegistry registry)
     {
+        if (!Directory.Exists(folder)) return [MissingFolder(folder)];
         var library = new ContentLibrary(folder, registry);
-        if (!Directory.Exists(folder)) return [new ContentError(folder, 0, "", "", "no such content folder")];
         library.ReadProject();
-        foreach (var full in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in ContentFolderWalk.JsonFiles(folder, library.Errors))
         {
-            var file = Path.GetRelativePath(folder, full).Replace(Path.DirectorySeparatorChar, '/');
             if (file == ProjectSettings.FileName) continue;
             if (file.EndsWith(ContentLibrary.SceneSuffix, StringComparison.Ordinal)) library.GetScene(file);
             else if (file.EndsWith(ContentLibrary.TemplateSuffix, StringComparison.Ordinal)) library.GetTemplate(file, forCopy: true, out _);
@@ -59,13 +61,25 @@ public sealed class GameContent
         return Sorted(library.Errors);
     }
 
-    /// <summary>Gives the host the project's layers and scene list (nothing is loaded yet).</summary>
+    /// <summary>Gives the host the project's layers, scene list and unlisted scenes (nothing is loaded yet).</summary>
     public void Install(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Physics.Layers = Project.Layers;
         host.Scenes.SetSceneList(Scenes);
+        foreach (var scene in UnlistedScenes) host.Scenes.AddUnlisted(scene);
     }
+
+    private static void AddPlans(ContentLibrary library, IEnumerable<SceneListEntry> entries, List<SceneEntry> into)
+    {
+        foreach (var entry in entries)
+        {
+            var plan = library.GetScene(entry.File);
+            if (plan is not null) into.Add(new SceneEntry(entry.Name, plan.Build));
+        }
+    }
+
+    private static ContentError MissingFolder(string folder) => new(folder, 0, "", "", "no such content folder");
 
     private static ContentError[] Sorted(List<ContentError> errors) =>
         [.. errors.Distinct().OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)];

@@ -16,6 +16,8 @@ namespace Quarnisle.Platform.Content;
 /// </remarks>
 internal sealed class ObjectFileReader(ContentLibrary library, string file)
 {
+    private const float MinScale = 0.001f;
+
     private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "parent"];
 
     private readonly Dictionary<string, (ObjectPlan Plan, int Line)> ids = new(StringComparer.Ordinal);
@@ -148,7 +150,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                 case "active": if (ReadBool(value, plan.Path, key) is bool active) plan.Active = active; break;
                 case "position": if (ReadVector(value, plan.Path, key) is Vector3 p) plan.Position = p; break;
                 case "rotation": if (ReadVector(value, plan.Path, key) is Vector3 r) plan.Rotation = Rotation.Euler(r.X, r.Y, r.Z); break;
-                case "scale": if (ReadVector(value, plan.Path, key) is Vector3 s) plan.Scale = s; break;
+                case "scale": if (ReadScale(value, plan.Path) is Vector3 s) plan.Scale = s; break;
                 case "components": ReadComponents(value, plan); break;
                 case "children": ReadChildren(value, plan); break;
                 default: Fail(value, plan.Path, key, $"unknown key \"{key}\""); break;
@@ -173,7 +175,13 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
             if (template is null && problem.Length > 0) Fail(templateNode, path, "template", problem);
             else if (template is null) FailQuietly();
         }
-        if (template is null) return null;
+        if (template is null)
+        {
+            // Its id still names it, so what refers to it is quiet: the template reports the fault.
+            if (node.Get("id") is { Kind: NodeKind.String } id && id.Text.Length > 0 && !ids.ContainsKey(id.Text))
+                ids[id.Text] = (new ObjectPlan { Name = name ?? "GameObject", Path = path, IsBroken = true }, id.Line);
+            return null;
+        }
 
         var plan = new ObjectPlan { Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
@@ -282,8 +290,25 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
 
     private Vector3? ReadVector(ContentNode value, string path, string field)
     {
-        if (FieldReader.TryNumbers(value, 3, out var n)) return new Vector3(n[0], n[1], n[2]);
-        Fail(value, path, field, "expected [x, y, z], got " + value.Describe());
+        if (!FieldReader.TryNumbers(value, 3, out var n))
+        {
+            Fail(value, path, field, "expected [x, y, z], got " + value.Describe());
+            return null;
+        }
+        if (n.Any(v => !ContentRangeAttribute.Default.Contains(v)))
+        {
+            Fail(value, path, field, $"[{string.Join(", ", value.Items.Select(i => i.Text))}] is out of range: each part {ContentRangeAttribute.Default.Describe()}");
+            return null;
+        }
+        return new Vector3(n[0], n[1], n[2]);
+    }
+
+    /// <summary>A scale with a part of (nearly) 0 squashes the object and its colliders to nothing.</summary>
+    private Vector3? ReadScale(ContentNode value, string path)
+    {
+        if (ReadVector(value, path, "scale") is not Vector3 scale) return null;
+        if (MathF.Abs(scale.X) >= MinScale && MathF.Abs(scale.Y) >= MinScale && MathF.Abs(scale.Z) >= MinScale) return scale;
+        Fail(value, path, "scale", $"[{string.Join(", ", value.Items.Select(i => i.Text))}] squashes the object flat: each part must be at least {MinScale} away from 0");
         return null;
     }
 }

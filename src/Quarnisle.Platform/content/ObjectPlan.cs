@@ -25,6 +25,9 @@ internal sealed class ObjectPlan
     /// <summary>Set when this object is a copy of a template; only its name, activity, position and rotation are its own.</summary>
     public TemplatePlan? Template { get; set; }
 
+    /// <summary>A copy of a template that failed to read: only its id is known, so references to it stay quiet.</summary>
+    public bool IsBroken { get; init; }
+
     public bool HasPosition { get; set; }
 
     public bool HasRotation { get; set; }

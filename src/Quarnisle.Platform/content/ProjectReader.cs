@@ -3,7 +3,7 @@ using Quarnisle.Platform.Physics;
 namespace Quarnisle.Platform.Content;
 
 /// <summary>
-/// Reads project.json: <c>{"scenes": [...files...], "tags": [...], "layers": {"Snake": 8},
+/// Reads project.json: <c>{"scenes": [...files...], "unlistedScenes": [...files...], "tags": [...], "layers": {"Snake": 8},
 /// "noCollision": [["Snake", "Snake"], ["DoNotTouchAnybody", "*"]]}</c>. Layer 0 is "Default"
 /// unless named otherwise; "*" in a pair stands for every layer.
 /// </summary>
@@ -12,6 +12,7 @@ internal sealed class ProjectReader(ContentLibrary library)
     private const string File = ProjectSettings.FileName;
 
     private readonly List<SceneListEntry> scenes = [];
+    private readonly List<SceneListEntry> unlisted = [];
     private readonly List<string> tags = [SceneGraph.GameObject.UntaggedTag];
     private readonly string?[] layerNames = new string?[LayerSettings.Count];
     private readonly List<(int, int)> ignored = [];
@@ -30,32 +31,33 @@ internal sealed class ProjectReader(ContentLibrary library)
         {
             switch (key)
             {
-                case "scenes": ReadScenes(value); break;
+                case "scenes": ReadScenes(value, "scenes", scenes); break;
+                case "unlistedScenes": ReadScenes(value, "unlistedScenes", unlisted); break;
                 case "tags": ReadTags(value); break;
                 case "layers": ReadLayers(value); break;
                 case "noCollision": noCollision = value; break;
-                default: Fail(value, key, $"unknown key \"{key}\" (the project has \"scenes\", \"tags\", \"layers\" and \"noCollision\")"); break;
+                default: Fail(value, key, $"unknown key \"{key}\" (the project has \"scenes\", \"unlistedScenes\", \"tags\", \"layers\" and \"noCollision\")"); break;
             }
         }
         // Pairs name layers, so they are read once every layer has its name.
         if (noCollision is not null) ReadNoCollision(noCollision);
-        return errors == 0 ? new ProjectSettings(scenes, tags, new LayerSettings(layerNames, ignored)) : null;
+        return errors == 0 ? new ProjectSettings(scenes, tags, new LayerSettings(layerNames, ignored)) { UnlistedScenes = unlisted } : null;
     }
 
-    private void ReadScenes(ContentNode node)
+    private void ReadScenes(ContentNode node, string key, List<SceneListEntry> into)
     {
-        if (!ExpectList(node, "scenes")) return;
+        if (!ExpectList(node, key)) return;
         for (int i = 0; i < node.Items.Count; i++)
         {
             var item = node.Items[i];
-            string field = $"scenes[{i}]";
+            string field = $"{key}[{i}]";
             if (item.Kind != NodeKind.String) { Fail(item, field, "expected a scene file, got " + item.Describe()); continue; }
             var file = ContentLibrary.CheckPath(item.Text, ContentLibrary.SceneSuffix, out var problem);
             if (file is null) { Fail(item, field, problem); continue; }
             if (!library.Exists(file)) { Fail(item, field, $"no scene file '{file}'"); continue; }
             var name = ContentLibrary.StemOf(file, ContentLibrary.SceneSuffix);
-            if (scenes.Exists(s => s.Name == name)) { Fail(item, field, $"the scene list has '{name}' twice"); continue; }
-            scenes.Add(new SceneListEntry(name, file));
+            if (scenes.Exists(s => s.Name == name) || unlisted.Exists(s => s.Name == name)) { Fail(item, field, $"the project has the scene '{name}' twice"); continue; }
+            into.Add(new SceneListEntry(name, file));
         }
     }
 

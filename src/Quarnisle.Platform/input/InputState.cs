@@ -35,7 +35,12 @@ public sealed class InputState
     bool pointerHeld;
     bool pointerPressed;
     bool pointerReleased;
-    float gamepadStickX;
+    Vector2 gamepadStick;
+
+    // Focus changes a source reports, for the host to apply after the source's update.
+    readonly bool[] focusReports = new bool[MaxFocusReports];
+    int focusReportCount;
+    const int MaxFocusReports = 8;
 
     /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
     public int TouchCount => touchCount;
@@ -89,12 +94,34 @@ public sealed class InputState
             throw new ArgumentException($"unknown input axis \"{axisName}\"", nameof(axisName));
         var right = IsKeyHeld(Key.D) || IsKeyHeld(Key.Right) ? 1f : 0f;
         var left = IsKeyHeld(Key.A) || IsKeyHeld(Key.Left) ? 1f : 0f;
-        return Math.Clamp(right - left + gamepadStickX + DragAxis(), -1f, 1f);
+        return Math.Clamp(right - left + gamepadStick.X + DragAxis(), -1f, 1f);
     }
 
     /// <summary>The gamepad's left stick this frame (x right, y up, each −1..1); it reads zero unless set every frame.</summary>
     public void SetGamepadStick(Vector2 leftStick) =>
-        gamepadStickX = float.IsFinite(leftStick.X) ? Math.Clamp(leftStick.X, -1f, 1f) : 0f;
+        gamepadStick = float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y) ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+
+    /// <summary>
+    /// For sources that replay a window: the window gained or lost the focus. The host passes it on
+    /// to the game right after the source's update; more than a few in one frame keep the last ones.
+    /// </summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focusReportCount == MaxFocusReports)
+        {
+            Array.Copy(focusReports, 1, focusReports, 0, MaxFocusReports - 1);
+            focusReportCount--;
+        }
+        focusReports[focusReportCount++] = focused;
+    }
+
+    /// <summary>The focus reports of this frame, oldest first; the host clears them once applied.</summary>
+    internal ReadOnlySpan<bool> FocusReports => focusReports.AsSpan(0, focusReportCount);
+
+    internal void ClearFocusReports() => focusReportCount = 0;
+
+    /// <summary>The gamepad's left stick as set this frame, each axis −1..1, y up.</summary>
+    public Vector2 GamepadStick => gamepadStick;
 
     /// <summary>
     /// Moves on to a new frame: touches that ended or were canceled go, the others turn
@@ -120,7 +147,7 @@ public sealed class InputState
         touchCount = kept;
 
         Array.Clear(keysPressed);
-        gamepadStickX = 0;
+        gamepadStick = Vector2.Zero;
         pointerPressed = false;
         pointerReleased = false;
     }

@@ -12,4 +12,10 @@ public enum PrimitiveKind
     Cube,
     Plane,
     Cylinder,
+
+    /// <summary>The plane's square in finer cells, for surfaces that ripple up and down (a pond).</summary>
+    Grid,
+
+    /// <summary>The fine square stood up in x–y, facing −z, for surfaces that ripple along their local z (a sea).</summary>
+    Quad,
 }

@@ -4,7 +4,8 @@ namespace Quarnisle.Platform.Rendering;
 
 /// <summary>
 /// Builds the built-in shapes, centred on the origin: a sphere of diameter 1, a capsule of height
-/// 2 and radius 0.5 along y, a unit cube, a 10 × 10 plane in x–z facing +y, and a cylinder of
+/// 2 and radius 0.5 along y, a unit cube, a 10 × 10 plane in x–z facing +y (in 10 × 10 cells, or
+/// 40 × 40 for the grid), a 10 × 10 quad in x–y facing −z in 40 × 40 cells, and a cylinder of
 /// height 2 and radius 0.5 along y. Each has exact normals and its <see cref="Mesh.Kind"/> set.
 /// </summary>
 public static class PrimitiveMesh
@@ -13,6 +14,8 @@ public static class PrimitiveMesh
     private const int SphereRings = 16;
     private const int CapRings = 8;
     private const int PlaneCells = 10;
+    private const int FineCells = 40;
+    private const float SheetSize = 10f;
 
     public static Mesh Create(PrimitiveKind kind) => kind switch
     {
@@ -20,7 +23,9 @@ public static class PrimitiveMesh
         PrimitiveKind.Capsule => Revolve("Capsule", kind, CapsuleProfile()),
         PrimitiveKind.Cylinder => Revolve("Cylinder", kind, CylinderProfile()),
         PrimitiveKind.Cube => Cube(),
-        PrimitiveKind.Plane => Plane(),
+        PrimitiveKind.Plane => Sheet("Plane", kind, PlaneCells, standing: false),
+        PrimitiveKind.Grid => Sheet("Grid", kind, FineCells, standing: false),
+        PrimitiveKind.Quad => Sheet("Quad", kind, FineCells, standing: true),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only the built-in shapes can be created."),
     };
 
@@ -115,29 +120,34 @@ public static class PrimitiveMesh
         return Build("Cube", PrimitiveKind.Cube, [.. positions], [.. normals], triangles);
     }
 
-    private static Mesh Plane()
+    // A square of side 10 in the given number of cells: in x–z facing +y, or stood up in x–y facing −z.
+    private static Mesh Sheet(string name, PrimitiveKind kind, int cells, bool standing)
     {
-        int perRow = PlaneCells + 1;
+        int perRow = cells + 1;
+        float cell = SheetSize / cells;
+        var normal = standing ? -Vector3.UnitZ : Vector3.UnitY;
         var positions = new Vector3[perRow * perRow];
         var normals = new Vector3[positions.Length];
         for (int i = 0; i < perRow; i++)
         {
             for (int j = 0; j < perRow; j++)
             {
-                positions[i * perRow + j] = new Vector3(i - PlaneCells / 2f, 0, j - PlaneCells / 2f);
-                normals[i * perRow + j] = Vector3.UnitY;
+                float x = i * cell - SheetSize / 2, across = j * cell - SheetSize / 2;
+                // Standing is the flat sheet turned a quarter about x: +z goes to +y, +y to −z.
+                positions[i * perRow + j] = standing ? new Vector3(x, across, 0) : new Vector3(x, 0, across);
+                normals[i * perRow + j] = normal;
             }
         }
         var triangles = new List<int>();
-        for (int i = 0; i < PlaneCells; i++)
+        for (int i = 0; i < cells; i++)
         {
-            for (int j = 0; j < PlaneCells; j++)
+            for (int j = 0; j < cells; j++)
             {
                 int a = i * perRow + j, b = a + 1, c = a + perRow, d = c + 1;
                 triangles.AddRange([a, b, c, b, d, c]);
             }
         }
-        return Build("Plane", PrimitiveKind.Plane, positions, normals, triangles);
+        return Build(name, kind, positions, normals, triangles);
     }
 
     private static Mesh Build(string name, PrimitiveKind kind, Vector3[] positions, Vector3[] normals, List<int> triangles)

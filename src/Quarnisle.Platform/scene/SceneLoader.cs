@@ -5,19 +5,24 @@ public sealed record SceneEntry(string Name, Action<Scene> Build);
 
 /// <summary>
 /// The app's ordered scene list (index 0 the menu, levels from 1) and the active scene. A load
-/// asked for during a frame happens at the end of that frame.
+/// asked for during a frame happens at the end of that frame. Unlisted scenes (test arenas, demos)
+/// follow the list: they load by name or index but are not counted in <see cref="SceneCount"/>, so
+/// the level sequence never reaches them.
 /// </summary>
 public sealed class SceneLoader
 {
     private readonly GameHost host;
     private readonly List<SceneEntry> entries = [];
+    private int listedCount;
     private int requested = -1;
 
     internal SceneLoader(GameHost host) => this.host = host;
 
+    /// <summary>The scene list, then the unlisted scenes.</summary>
     public IReadOnlyList<SceneEntry> Entries => entries;
 
-    public int SceneCount => entries.Count;
+    /// <summary>The number of scenes in the scene list, unlisted ones left out.</summary>
+    public int SceneCount => listedCount;
 
     /// <summary>The index of the loaded scene, −1 before the first load.</summary>
     public int ActiveSceneIndex { get; private set; } = -1;
@@ -27,11 +32,21 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene's objects are built and created, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Sets the scene list; the unlisted scenes go with the old one.</summary>
     public void SetSceneList(IEnumerable<SceneEntry> scenes)
     {
         entries.Clear();
         entries.AddRange(scenes);
+        listedCount = entries.Count;
         requested = -1;
+    }
+
+    /// <summary>Adds a scene after the list that loads by name or index but is not part of the list.</summary>
+    public void AddUnlisted(SceneEntry scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (IndexOf(scene.Name) >= 0) throw new ArgumentException($"There is already a scene '{scene.Name}'.", nameof(scene));
+        entries.Add(scene);
     }
 
     /// <summary>The index of the scene with this name, or −1.</summary>
@@ -72,6 +87,6 @@ public sealed class SceneLoader
     private void CheckIndex(int index)
     {
         if (index < 0 || index >= entries.Count)
-            throw new ArgumentOutOfRangeException(nameof(index), index, $"There is no scene {index}: the scene list has {entries.Count}.");
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There is no scene {index}: there are {entries.Count}.");
     }
 }

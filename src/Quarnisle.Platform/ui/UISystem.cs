@@ -17,6 +17,9 @@ public sealed class UISystem
     /// <summary>Enabled canvases, lowest <see cref="Canvas.SortOrder"/> first (drawing order); ties in the order enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    /// <summary>Raised when the pointer goes up over the control it went down on, just before that control acts.</summary>
+    public event Action? ControlClicked;
+
     /// <summary>The control the pointer went down on and still holds, or null.</summary>
     public Selectable? PressedControl => pressed;
 
@@ -84,7 +87,9 @@ public sealed class UISystem
         var control = pressed;
         pressed = null;
         if (control is null || !control.IsActiveAndEnabled) return;
-        control.OnPointerUp(at, ControlAt(at) == control);
+        bool over = ControlAt(at) == control;
+        if (over && control.Interactable) ControlClicked?.Invoke();
+        control.OnPointerUp(at, over);
     }
 
     private Selectable? ControlAt(System.Numerics.Vector2 at)

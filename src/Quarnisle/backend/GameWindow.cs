@@ -69,6 +69,20 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>The window fills its monitor (F11).</summary>
+    public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Takes the window size and full screen the player left the game with.</summary>
+    public void Restore((int Width, int Height)? size, bool fullScreen)
+    {
+        if (size is var (w, h))
+        {
+            Raylib.SetWindowSize(w, h);
+            FitToMonitor(w, h);
+        }
+        if (fullScreen != IsFullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     public static Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void FitToMonitor(int requestedWidth, int requestedHeight)

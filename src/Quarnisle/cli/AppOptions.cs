@@ -13,6 +13,9 @@ internal sealed record AppOptions
 
     public int Seed { get; init; }
 
+    /// <summary>The seed came from <c>--seed</c>: it wins over a recorded track's.</summary>
+    public bool SeedGiven { get; init; }
+
     public string? InputTrack { get; init; }
 
     public string? DataDirectory { get; init; }
@@ -24,10 +27,16 @@ internal sealed record AppOptions
 
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>The size came from <c>--size</c>: it wins over the window size kept in the settings.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Report { get; init; }
 
     /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Write what the player does in the window to this input track.</summary>
+    public string? RecordPath { get; init; }
 
     /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same balls.</summary>
     public int? BenchFrames { get; init; }

@@ -12,7 +12,8 @@ internal static class CommandLine
         var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = Positive("--frames") };
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
-        var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines)." };
+        var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines); a recorded one also gives the seed, level, size and frames." };
+        var record = new Option<string?>("--record") { Description = "Write what you do in the window to this input track, for --input to replay." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
         var size = new Option<ScreenSize>("--size")
         {
@@ -31,7 +32,7 @@ internal static class CommandLine
         };
 
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, dataDir, size, report, screenshot, benchFrames, content })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, dataDir, size, report, screenshot, benchFrames, content })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -43,11 +44,14 @@ internal static class CommandLine
                 Level = result.GetValue(level),
                 Frames = result.GetValue(frames),
                 Seed = result.GetValue(seed),
+                SeedGiven = result.GetResult(seed) is { Implicit: false },
+                RecordPath = result.GetValue(record),
                 InputTrack = result.GetValue(input),
                 DataDirectory = result.GetValue(dataDir),
                 ContentDirectory = result.GetValue(content),
                 ScreenWidth = width,
                 ScreenHeight = height,
+                SizeGiven = result.GetResult(size) is { Implicit: false },
                 Report = result.GetValue(report),
                 ScreenshotPath = result.GetValue(screenshot),
                 BenchFrames = result.GetValue(benchFrames),

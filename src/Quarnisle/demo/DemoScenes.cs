@@ -22,8 +22,8 @@ internal static class DemoScenes
         new(0.98f, 0.80f, 0.20f), new(0.70f, 0.35f, 0.90f),
     ];
 
-    /// <summary>Adds the demo to the end of the scene list.</summary>
-    public static void AddTo(SceneLoader scenes) => scenes.SetSceneList([.. scenes.Entries, new SceneEntry(DemoName, BuildDemo)]);
+    /// <summary>Adds the demo as an unlisted scene: it loads by name, the level sequence never reaches it.</summary>
+    public static void AddTo(SceneLoader scenes) => scenes.AddUnlisted(new SceneEntry(DemoName, BuildDemo));
 
     public static void BuildDemo(Scene scene)
     {

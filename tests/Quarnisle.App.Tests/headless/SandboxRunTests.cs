@@ -27,8 +27,10 @@ public class SandboxRunTests
             Assert.True(chain >= 5, $"the drag collected {chain} balls");
             // The sandbox's wallet starts at 0 and nothing in the arena pays.
             Assert.Equal(0, report.RootElement.GetProperty("cash").GetInt32());
-            // Every ball that joined wrote its name, and only balls of the character's colour joined.
-            var joined = File.ReadLines(Path.Join(dataDir, "quarnisle.log")).Where(line => line.StartsWith("info: ", StringComparison.Ordinal)).ToList();
+            // Every ball that joined wrote its name, and only balls of the character's colour joined; quitting wrote its own line.
+            var info = File.ReadLines(Path.Join(dataDir, "quarnisle.log")).Where(line => line.StartsWith("info: ", StringComparison.Ordinal)).ToList();
+            Assert.Equal("info: Quiting", info[^1]);
+            var joined = info[..^1];
             Assert.Equal(chain, joined.Count);
             Assert.All(joined, line => Assert.StartsWith("info: Blue ", line));
             Assert.Equal(chain, joined.Distinct().Count());

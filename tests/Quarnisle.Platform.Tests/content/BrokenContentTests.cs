@@ -181,6 +181,15 @@ public class BrokenContentTests
             """,
             "project.json:4: noCollision[0]: unknown layer 'Snake'"
         },
+        {
+            "project.json", """
+            {
+              "scenes": ["scenes/menu.scene.json", "scenes/level.scene.json"],
+              "unlistedScenes": ["scenes/level.scene.json"]
+            }
+            """,
+            "project.json:3: unlistedScenes[0]: the project has the scene 'level' twice"
+        },
     };
 
     [Theory]

@@ -24,6 +24,22 @@ public class SceneLoadTests
     private const string Noter = """{"name": "Noter", "components": [{"type": "HookNoter", "fields": {"label": "copy"}}]}""";
 
     [Fact]
+    public void UnlistedScenes_OfTheProject_LoadByName_OutsideTheSceneList()
+    {
+        using var content = new ContentFolder()
+            .Write("project.json", """{"scenes": ["scenes/one.scene.json"], "unlistedScenes": ["scenes/two.scene.json"]}""")
+            .Write("scenes/one.scene.json", """{"objects": [{"name": "Menu"}]}""")
+            .Write("scenes/two.scene.json", """{"objects": [{"name": "Arena"}]}""");
+        using var t = new TestHost();
+        content.Load().Install(t.Host);
+
+        Assert.Equal(1, t.Host.Scenes.SceneCount);
+        t.Host.Scenes.LoadSceneNow(t.Host.Scenes.IndexOf("two"));
+        Assert.Equal(1, t.Host.Scenes.ActiveSceneIndex);
+        Assert.NotNull(t.Scene.Find("Arena"));
+    }
+
+    [Fact]
     public void LoadingSceneTwo_KeepsKeptObjects_DestroysTheRest_AndCreatesAllBeforeAnyStart()
     {
         using var content = new ContentFolder()

@@ -92,6 +92,8 @@ public class MeshTests
     [InlineData(PrimitiveKind.Cylinder, 0.5f, 1f)]
     [InlineData(PrimitiveKind.Cube, 0.5f, 0.5f)]
     [InlineData(PrimitiveKind.Plane, 5f, 0f)]
+    [InlineData(PrimitiveKind.Grid, 5f, 0f)]
+    [InlineData(PrimitiveKind.Quad, 5f, 5f)]
     public void Primitives_HaveTheirSize_AndEveryTriangleFacesOutwards(PrimitiveKind kind, float halfWidth, float halfHeight)
     {
         var mesh = PrimitiveMesh.Create(kind);
@@ -107,7 +109,12 @@ public class MeshTests
         {
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             var centroid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-            var outward = kind == PrimitiveKind.Plane ? Vector3.UnitY : centroid;
+            var outward = kind switch
+            {
+                PrimitiveKind.Plane or PrimitiveKind.Grid => Vector3.UnitY,
+                PrimitiveKind.Quad => -Vector3.UnitZ,
+                _ => centroid,
+            };
             Assert.True(Vector3.Dot(face, outward) > 0, $"triangle {i / 3} of the {kind} faces inwards");
             Assert.True(Vector3.Dot(mesh.Normals[t[i]], face) > 0, $"normal of triangle {i / 3} of the {kind} disagrees with its winding");
         }

@@ -35,4 +35,30 @@ public class HostNotificationTests
         }
         Assert.Equal(["a:quit", "b:quit", "a:disable", "a:destroy", "b:disable", "b:destroy"], journal);
     }
+
+    [Fact]
+    public void FocusLinesOfAScriptedTrack_ReachTheComponentsOnTheirFrame_LikeTheWindowsFocus()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllLines(folder.File("track.jsonl"), ["""{"t": 0.5, "focus": false}""", """{"t": 0.5, "focus": false}""", """{"t": 1.0, "focus": true}"""]);
+        var journal = new List<string>();
+        using var t = new TestHost(input: Quarnisle.Platform.Input.ScriptedInput.FromFile(folder.File("track.jsonl")));
+        t.Scene.CreateObject("a").AddComponent<Recorder>().Journal = journal;
+        t.RunFrames(1, 0);
+        journal.Clear();
+
+        var seen = new List<(int Frame, bool Focus, string[] Journal)>();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            t.RunFrames(1, 0.25f);
+            seen.Add((frame, t.Host.HasFocus, [.. journal]));
+            journal.Clear();
+        }
+
+        Assert.Equal([(1, true), (2, false), (3, false), (4, true), (5, true)], seen.Select(s => (s.Frame, s.Focus)));
+        static IEnumerable<string> Notices(string[] journal) => journal.Where(l => l is "a:blur" or "a:focus");
+        Assert.Equal(["a:blur"], Notices(seen[1].Journal));
+        Assert.Equal(["a:focus"], Notices(seen[3].Journal));
+        Assert.Empty(seen.Where(s => s.Frame is not (2 or 4)).SelectMany(s => Notices(s.Journal)));
+    }
 }

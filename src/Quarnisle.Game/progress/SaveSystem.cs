@@ -1,0 +1,208 @@
+using Quarnisle.Platform;
+using Quarnisle.Platform.IO;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Game.Progress;
+
+/// <summary>
+/// Owns the progress record and its save file, Quarnisle.qsv in the data folder (on Android, in the
+/// folder above it). One for the whole run, kept across scene loads; a later one gives way. The file
+/// is read (or made) on creation and written whenever the app loses focus or quits.
+/// </summary>
+/// <remarks>
+/// Writing replaces the whole file through a temporary file, so a crash leaves the old save or the
+/// new one, never half of one. A file that is not one whole record is moved aside as
+/// Quarnisle.qsv.damaged (never deleted) with a warning, and the run starts from a fresh record.
+/// </remarks>
+public sealed class SaveSystem : Component
+{
+    static SaveSystem() => GameHost.NewHostStarting += () => instance = null;
+
+    public static SaveSystem? instance;
+
+    /// <summary>Delete the save file on creation, before loading.</summary>
+    public bool deleteSave;
+
+    /// <summary>Load (or create) the save file on creation.</summary>
+    public bool loadSaveOnAwake = true;
+
+    /// <summary>Revives used in this level; the level bootstrap sets it to 0 and nothing raises it.</summary>
+    public int reviveClickCount { get; internal set; }
+
+    private readonly string fileName = "Quarnisle";
+    private readonly string fileExtension = ".qsv";
+    private const string DamagedSuffix = ".damaged";
+
+    private string savePath = "";
+    private SaveData data = new();
+
+    // The save file's folder and the file's name in it.
+    private FileStore? store;
+    private string saveName = "";
+
+    public SaveData Data => data;
+
+    /// <summary>Full path of the save file.</summary>
+    public string SavePath => savePath;
+
+    /// <summary>
+    /// The save file's folder: the persistent data folder, or on Android the folder above it (the
+    /// path cut before its last "/": /x/y/files gives /x/y).
+    /// </summary>
+    public static string SaveFolder(PlatformIdentity platform, string persistentDataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        if (platform.Name != "Android") return persistentDataFolder;
+        int cut = persistentDataFolder.LastIndexOf('/');
+        return cut > 0 ? persistentDataFolder[..cut] : persistentDataFolder;
+    }
+
+    /// <summary>Loads the record from the save file, or makes the file with a fresh record.</summary>
+    public void LoadGame()
+    {
+        var files = Store();
+        if (files.Exists(saveName))
+        {
+            if (ReadFile(files, out var problem) is { } loaded)
+            {
+                data = loaded;
+                return;
+            }
+            if (problem is null || !SetAside(files, problem)) return;
+        }
+        data = new SaveData();
+        Write(files);
+    }
+
+    /// <summary>Writes the record over the save file; without a file it only warns and makes none.</summary>
+    public void SaveGame()
+    {
+        var files = Store();
+        if (!files.Exists(saveName))
+        {
+            Host.Log.Warning("No file save was found!");
+            return;
+        }
+        Write(files);
+    }
+
+    /// <summary>Names of the files with the save extension in the data folder, the system's last listed first.</summary>
+    public string[] GetSaveNames()
+    {
+        var names = Host.Files.List("", "*" + fileExtension);
+        Array.Reverse(names);
+        return names;
+    }
+
+    /// <summary>
+    /// Deletes the named file in the data folder, or the save file when no name is given. A name that
+    /// is a path (rooted, with a separator or "..") is refused with a warning.
+    /// </summary>
+    public void DeleteSaveFile(string? saveName)
+    {
+        if (saveName is null)
+        {
+            Store().Delete(this.saveName);
+            return;
+        }
+        if (saveName.Length == 0 || Path.IsPathRooted(saveName) || saveName.Contains('/') || saveName.Contains('\\') || saveName.Contains(".."))
+        {
+            Host.Log.Warning($"Not deleting \"{saveName}\": a save is named by its file name alone.");
+            return;
+        }
+        Host.Files.Delete(saveName);
+    }
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsLive: true })
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        string folder = SaveFolder(Host.Platform, Host.DataFolder);
+        saveName = fileName + fileExtension;
+        savePath = FileStore.Combine(folder, saveName);
+        data = new SaveData();
+        if (deleteSave) Store().Delete(saveName);
+        if (loadSaveOnAwake) LoadGame();
+        Scene.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void OnFocusChanged(bool focus)
+    {
+        if (!focus && instance == this) SaveGame();
+    }
+
+    // A desktop window is often closed without losing focus first; the progress must not go with it.
+    protected override void OnQuit()
+    {
+        if (instance == this) SaveGame();
+    }
+
+    private FileStore Store()
+    {
+        if (store is not null) return store;
+        string folder = Path.GetDirectoryName(savePath)!;
+        store = folder == Host.Files.Root ? Host.Files : new FileStore(folder);
+        return store;
+    }
+
+    // The record in the file, or null: with the problem when the file is damaged, without one when it could not be read at all.
+    private SaveData? ReadFile(FileStore files, out string? problem)
+    {
+        try
+        {
+            long length = files.Length(saveName);
+            if (length > NrbfRecordFile.MaximumLength)
+            {
+                problem = $"it is {length} bytes, more than a save ever is";
+                return null;
+            }
+            byte[] bytes;
+            using (var stream = files.OpenRead(saveName))
+            {
+                bytes = new byte[length];
+                stream.ReadExactly(bytes);
+            }
+            return SaveFile.Read(bytes, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"Cannot read the save file \"{savePath}\" ({e.Message}); playing from a fresh record and leaving the file alone.");
+            problem = null;
+            return null;
+        }
+    }
+
+    // Moves a damaged file out of the way under a name not yet taken; false if it has to stay.
+    private bool SetAside(FileStore files, string problem)
+    {
+        string aside = saveName + DamagedSuffix;
+        for (int n = 2; files.Exists(aside); n++) aside = $"{saveName}{DamagedSuffix}.{n}";
+        try
+        {
+            files.Move(saveName, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}) and cannot be moved aside ({e.Message}); playing from a fresh record and leaving the file alone.");
+            return false;
+        }
+        Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); it was moved to \"{FileStore.Combine(Path.GetDirectoryName(savePath)!, aside)}\" and a fresh save was started.");
+        return true;
+    }
+
+    private void Write(FileStore files)
+    {
+        try
+        {
+            files.ReplaceAtomically(saveName, SaveFile.Write(data));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"Cannot write the save file \"{savePath}\" ({e.Message}); the progress of this run is kept in memory only.");
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using Quarnisle.Platform.Analytics;
+using Quarnisle.Platform.IO;
+
+namespace Quarnisle.Platform.Tests.Analytics;
+
+public sealed class JsonLinesReporterTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly StringWriter console = new();
+    readonly GameLog log;
+
+    public JsonLinesReporterTests() => log = new GameLog(folder.Path, console, console);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        folder.Dispose();
+    }
+
+    string[] Lines() => File.ReadAllLines(folder.File(JsonLinesReporter.FileName));
+
+    [Fact]
+    public void Report_WritesOneLinePerEvent_ParamsInOrder_IntsFloatsAndStringsAsThemselves_OnFlush()
+    {
+        using var reporter = new JsonLinesReporter(new FileStore(folder.Path), log);
+        reporter.Report("level_start", new() { ["level_number"] = 2, ["level_name"] = "2_level", ["a \"quoted\" key"] = "line\nbreak" });
+        reporter.Report("level_finish", new() { ["progress"] = 100f, ["part"] = 37.5f, ["tiny"] = 1e-7f, ["time"] = -3 });
+        Assert.False(File.Exists(folder.File(JsonLinesReporter.FileName)) && Lines().Length > 0, "nothing is written before a flush");
+
+        reporter.Flush();
+
+        Assert.Equal(
+            [
+                """{"event": "level_start", "params": {"level_number": 2, "level_name": "2_level", "a \u0022quoted\u0022 key": "line\nbreak"}}""",
+                """{"event": "level_finish", "params": {"progress": 100.0, "part": 37.5, "tiny": 1E-07, "time": -3}}""",
+            ],
+            Lines());
+        Assert.Equal("", console.ToString());
+    }
+
+    [Fact]
+    public void Report_AppendsToTheFileOfAnEarlierRun()
+    {
+        File.WriteAllText(folder.File(JsonLinesReporter.FileName), "{\"event\": \"earlier\", \"params\": {}}\n");
+        using (var reporter = new JsonLinesReporter(new FileStore(folder.Path), log))
+            reporter.Report("later", new());
+
+        Assert.Equal(["""{"event": "earlier", "params": {}}""", """{"event": "later", "params": {}}"""], Lines());
+    }
+
+    [Fact]
+    public void FileThatCannotBeWritten_WarnsOnce_AndDropsEvents()
+    {
+        // A folder where the file should be: nothing can open it for writing, even as root.
+        Directory.CreateDirectory(folder.File(JsonLinesReporter.FileName));
+        using var reporter = new JsonLinesReporter(new FileStore(folder.Path), log);
+
+        for (int i = 0; i < 3; i++)
+        {
+            reporter.Report("level_start", new() { ["level_number"] = i });
+            reporter.Flush();
+        }
+
+        var warnings = console.ToString().Split(Environment.NewLine).Where(l => l.StartsWith("warning: ", StringComparison.Ordinal)).ToList();
+        var warning = Assert.Single(warnings);
+        Assert.Contains(JsonLinesReporter.FileName, warning);
+        Assert.Contains("events are dropped", warning);
+    }
+
+    [Fact]
+    public void Report_OfAValueThatIsNoIntFloatOrString_IsRefused()
+    {
+        using var reporter = new JsonLinesReporter(new FileStore(folder.Path), log);
+        Assert.Throws<ArgumentException>(() => reporter.Report("x", new() { ["d"] = 1.5 }));
+    }
+}
