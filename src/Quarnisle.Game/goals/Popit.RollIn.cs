@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
@@ -99,6 +100,7 @@ public sealed partial class Popit
     {
         StartSequence(SpawnConfetti());
         if (UIManager.instance is { IsLive: true } ui) ui.ShowWinScreen();
+        SceneManagement.SendFinishEvent(100, "win");
         StartSequence(DoCameraTransition(WinCameraMoveTime));
         if (FollowCamera() is { } follow) follow.Enabled = false;
         win = true;

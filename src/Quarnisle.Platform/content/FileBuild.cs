@@ -30,6 +30,8 @@ internal sealed class FileBuild(Scene scene)
             if (plan.HasPosition) obj.Transform.LocalPosition = plan.Position;
             if (plan.HasRotation) obj.Transform.LocalRotation = plan.Rotation;
             objects[plan] = obj;
+            // A scene's top-level objects may name a copy as their parent.
+            foreach (var child in plan.Children) Create(child, obj.Transform);
         }
         else
         {
