@@ -3,6 +3,7 @@ using Quarnisle.Game.Bots;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
@@ -12,6 +13,8 @@ namespace Quarnisle.Game.Goals;
 public sealed partial class Popit
 {
     private const float BotBallFlightTime = 0.5f;
+
+    private const string LoseResult = "lose";
 
     /// <summary>Where a bot that survives its roll-in stands again under its chain root.</summary>
     private static readonly Vector3 BotHomePosition = new(0, 0, 0.73f);
@@ -90,6 +93,20 @@ public sealed partial class Popit
     private void Lost()
     {
         if (UIManager.instance is { IsLive: true } ui) ui.ShowLooseScreen();
+        SceneManagement.SendFinishEvent(ClosedCells(), LoseResult);
         loose = true;
+    }
+
+    /// <summary>The cells of the whole board still closed now; a cell whose ball is still in flight counts as closed.</summary>
+    private int ClosedCells()
+    {
+        var board = Scene.Find(ObjectNames.PopIt);
+        if (board is null) return 0;
+        var cells = new List<PopitElement>();
+        board.GetComponentsInChildren(cells);
+        int closed = 0;
+        foreach (var cell in cells)
+            if (cell.IsActiveAndEnabled && !cell.opened) closed++;
+        return closed;
     }
 }

@@ -4,6 +4,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Progress;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Game.Tests.EconomyUi;
 using Quarnisle.Platform.Effects;
@@ -43,7 +44,8 @@ internal sealed class BotLevel
 
     /// <summary>
     /// A board "PopIt" standing at <paramref name="at"/> with a trigger volume 5 × 2 × 5 round it and a
-    /// cell of each given key at each given offset, and an interface whose lose screen it can show.
+    /// cell of each given key at each given offset, an interface whose lose screen it can show and
+    /// the save system its finish report reads.
     /// </summary>
     public Popit Board(Vector3 at, params (string Key, Vector3 Offset)[] cells)
     {
@@ -51,6 +53,7 @@ internal sealed class BotLevel
         Scene.Build(s =>
         {
             Interface = Hud.In(s);
+            s.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             var board = s.CreateObject(ObjectNames.PopIt);
             board.Transform.Position = at;
             var trigger = board.AddComponent<BoxCollider>();

@@ -3,6 +3,7 @@ using Quarnisle.Game.Bots;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Goals;
 using Quarnisle.Game.Tests.Goals;
+using Quarnisle.Game.Tests.Progress;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 
@@ -86,10 +87,12 @@ public class BotRollInTests
     }
 
     [Fact]
-    public void FillingItsColoursLastCell_ShowsTheLoseScreen_AndTheBotGoes()
+    public void FillingItsColoursLastCell_ShowsTheLoseScreen_ReportsTheClosedCells_AndTheBotGoes()
     {
-        using var host = new GameTestHost();
+        var reporter = new RecordingReporter();
+        using var host = new GameTestHost(analytics: reporter);
         var (level, board, bot) = RedBotAndBoard(host, redCells: 2);
+        board.ballTransitionTime = 0.1f;
         level.Grow(bot, 3);
         var balls = bot.chain!.elements.ToList();
 
@@ -100,7 +103,11 @@ public class BotRollInTests
         Assert.True(board.Loose);
         Assert.False(board.Win);
         Assert.True(level.Interface!.LooseScreen.ActiveSelf);
-        Assert.Equal([true, true], level.Cells.Take(2).Select(c => c.opened));
+        // Decided 0.3 s in, with both Red balls still on their way: both Blue cells and both Red ones were closed.
+        var finish = Assert.Single(reporter.Events, e => e.Name == "level_finish");
+        Assert.Equal("lose", finish.Parameters.Single(p => p.Key == "result").Value);
+        Assert.Equal(4f, finish.Parameters.Single(p => p.Key == "progress").Value);
+        Assert.Equal([true, true, false, false], level.Cells.Select(c => c.opened));
         // The third ball found no cell: it vanished where it was, without a flight.
         Assert.False(balls[2].GetComponent<MeshRenderer>()!.IsVisible);
         Assert.NotEqual(host.Host.Physics.Layers.NameToLayer("DoNotTouchAnybody"), balls[2].Layer);
@@ -109,7 +116,8 @@ public class BotRollInTests
     [Fact]
     public void ABotFinishingAfterAWin_StillGoes_WithoutALoss()
     {
-        using var host = new GameTestHost();
+        var reporter = new RecordingReporter();
+        using var host = new GameTestHost(analytics: reporter);
         var board = BoardLevel.Start(host, ("Red", new Vector3(1, -0.3f, 0)), ("Green", new Vector3(-1, -0.3f, 0)));
         board.Grow(1);
         board.DriveIn();
@@ -128,5 +136,6 @@ public class BotRollInTests
         Assert.False(bot.GameObject.IsLive);
         Assert.False(board.Board.Loose);
         Assert.True(board.WinScreen.ActiveSelf);
+        Assert.Equal(["win"], reporter.Events.Where(e => e.Name == "level_finish").Select(e => e.Parameters.Single(p => p.Key == "result").Value));
     }
 }
