@@ -42,6 +42,7 @@ public sealed partial class Popit
         var botJoint = botController.GetComponentInParent<ConfigurableJoint>();
         if (botJoint is not null) botJoint.ConnectedBody = null;
         if (chain.Count > 0) LetGoOfTheBall(chain.elements[0]);
+        int opened = 0;
 
         while (chain.Count > 0)
         {
@@ -50,7 +51,7 @@ public sealed partial class Popit
             if (remainingElements.Count > 0)
             {
                 var cell = remainingElements[0];
-                StartSequence(DoBallTransition(front.Transform, cell.Position, BotBallFlightTime, cell));
+                StartSequence(DoBallTransition(front.Transform, cell.Position, BotBallFlightTime, cell, opened++));
                 elements.Remove(cell);
                 remainingElements.RemoveAt(0);
             }
