@@ -14,6 +14,7 @@ internal static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
         var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines); a recorded one also gives the seed, level, size and frames." };
         var record = new Option<string?>("--record") { Description = "Write what you do in the window to this input track, for --input to replay." };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play (through touches, as a player does); headless, the run ends with the level." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
         var size = new Option<ScreenSize>("--size")
         {
@@ -32,7 +33,7 @@ internal static class CommandLine
         };
 
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, record, dataDir, size, report, screenshot, benchFrames, content })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -46,6 +47,7 @@ internal static class CommandLine
                 Seed = result.GetValue(seed),
                 SeedGiven = result.GetResult(seed) is { Implicit: false },
                 RecordPath = result.GetValue(record),
+                Autopilot = result.GetValue(autopilot),
                 InputTrack = result.GetValue(input),
                 DataDirectory = result.GetValue(dataDir),
                 ContentDirectory = result.GetValue(content),
