@@ -75,7 +75,7 @@ internal static class App
                 else DemoScenes.AddTo(host.Scenes);
                 StartFirstScene(host, options.Level);
                 long frames = window is null
-                    ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null)
+                    ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null || autopilot.NothingToPlay)
                     : WindowLoop.Run(host, window, windowInput, new WindowRun
                     {
                         Frames = options.Frames,

@@ -4,6 +4,7 @@ using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Autopilot;
 
@@ -46,6 +47,9 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     /// <summary>What it is going for: "ball", "board" or "nothing".</summary>
     public string Goal { get; private set; } = "nothing";
 
+    /// <summary>The scene it last planned in has no board or no chain: nothing here for it to play.</summary>
+    public bool NothingToPlay { get; private set; }
+
     public void Update(InputState state, double timeSeconds)
     {
         wrapped?.Update(state, timeSeconds);
@@ -58,7 +62,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             nextPlan = now + PlanSeconds;
         }
 
-        var head = host.Scene.FindWithTag(Tags.Player);
+        var head = Head(host);
         if (target is not { } goal || head is null)
         {
             Lift(state);
@@ -90,6 +94,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         var scene = gameHost.Scene;
         var chain = scene.Find(ObjectNames.Player)?.GetComponent<Chain>();
         var board = scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>();
+        NothingToPlay = chain is null || board is null;
         if (chain is null || board is null || board.Win || board.Loose)
         {
             (target, Goal) = (null, "nothing");
@@ -111,7 +116,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
 
     private Vector3? NearestBall(GameHost gameHost, string colour, double now)
     {
-        var from = gameHost.Scene.FindWithTag(Tags.Player)?.Transform.Position ?? Vector3.Zero;
+        var from = Head(gameHost)?.Transform.Position ?? Vector3.Zero;
         if (targetBall >= 0 && now - targetSince > GiveUpSeconds)
         {
             skipUntil[targetBall] = now + SkipSeconds;
@@ -136,6 +141,11 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         }
         return best;
     }
+
+    // What the finger steers: the ball tagged as the chain's head, or the character itself, which
+    // steers untagged once a roll-in has emptied its chain.
+    private static GameObject? Head(GameHost gameHost) =>
+        gameHost.Scene.FindWithTag(Tags.Player) ?? gameHost.Scene.Find(ObjectNames.Player);
 
     // The ground direction towards the next corner of the path, or straight at the goal without a mesh.
     private Vector3 Steer(GameHost gameHost, Vector3 from, Vector3 goal)
