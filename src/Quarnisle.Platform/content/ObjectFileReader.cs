@@ -12,13 +12,13 @@ namespace Quarnisle.Platform.Content;
 /// A scene file is <c>{"objects": [...]}</c>; a template file is one object, the template's root.
 /// An object: <c>id, name, tag, layer, active, position, rotation, scale, components, children</c>,
 /// and at the top of a scene <c>parent</c> (the id of another top-level object). A template copy:
-/// <c>{"template": "templates/x.template.json", id, name, active, position, rotation}</c>.
+/// <c>{"template": "templates/x.template.json", id, name, active, position, rotation, scale}</c>.
 /// </remarks>
 internal sealed class ObjectFileReader(ContentLibrary library, string file)
 {
     private const float MinScale = 0.001f;
 
-    private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "parent"];
+    private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "scale", "parent"];
 
     private readonly Dictionary<string, (ObjectPlan Plan, int Line)> ids = new(StringComparer.Ordinal);
     private readonly List<(ObjectPlan Owner, ComponentPlan Component)> components = [];
@@ -198,6 +198,9 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                     break;
                 case "rotation":
                     if (ReadVector(value, plan.Path, key) is Vector3 r) (plan.Rotation, plan.HasRotation) = (Rotation.Euler(r.X, r.Y, r.Z), true);
+                    break;
+                case "scale":
+                    if (ReadScale(value, plan.Path) is Vector3 s) (plan.Scale, plan.HasScale) = (s, true);
                     break;
                 default:
                     Fail(value, plan.Path, key, $"unknown key \"{key}\" (a template copy has {string.Join(", ", CopyKeys.Where(k => topLevel || k != "parent"))})");

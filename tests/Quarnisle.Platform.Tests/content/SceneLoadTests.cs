@@ -81,7 +81,7 @@ public class SceneLoadTests
             .Write("scenes/one.scene.json", """
                 {"objects": [
                   {"name": "Journal", "components": [{"type": "JournalKeeper"}]},
-                  {"template": "templates/noter.template.json", "id": "copy", "name": "Copy", "position": [0, 0, 5]},
+                  {"template": "templates/noter.template.json", "id": "copy", "name": "Copy", "position": [0, 0, 5], "scale": [2, 1, 3]},
                   {"name": "Added", "parent": "copy", "position": [1, 0, 0], "components": [{"type": "HookNoter", "fields": {"label": "added"}}]}
                 ]}
                 """)
@@ -91,8 +91,9 @@ public class SceneLoadTests
 
         t.Host.Scenes.LoadSceneNow(0);
 
+        // Placed by the copy's own position and scale.
         var added = t.Scene.Find("Copy")!.Transform.Find("Added")!;
-        Assert.Equal(new System.Numerics.Vector3(1, 0, 5), added.Position);
+        Assert.Equal(new System.Numerics.Vector3(2, 0, 5), added.Position);
         Assert.Equal(["copy:create", "added:create"], t.Scene.Find("Journal")!.GetComponent<JournalKeeper>()!.Entries);
     }
 
