@@ -30,9 +30,15 @@ internal static class SoakCommand
                 var problems = new StringWriter();
                 var options = new AppOptions
                 {
-                    Headless = true, Autopilot = true, Report = true, Frames = 180 * 60,
-                    Level = (1 + (i % levels)).ToString(CultureInfo.InvariantCulture), Seed = i, SeedGiven = true,
-                    DataDirectory = dataDir, ContentDirectory = contentDirectory,
+                    Headless = true,
+                    Autopilot = true,
+                    Report = true,
+                    Frames = 180 * 60,
+                    Level = (1 + (i % levels)).ToString(CultureInfo.InvariantCulture),
+                    Seed = i,
+                    SeedGiven = true,
+                    DataDirectory = dataDir,
+                    ContentDirectory = contentDirectory,
                 };
                 if (App.Play(options, report, problems) != 0)
                 {
