@@ -60,7 +60,10 @@ internal sealed class GameWindow : IDisposable
         if (vSyncCount > 0)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(0);
+            // Where the hint is not honoured (a virtual display, some drivers) frames would run free,
+            // and eased moves that step by the frame's length would crawl: cap at the monitor's rate.
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(refresh > 0 ? refresh : targetFps);
         }
         else
         {
