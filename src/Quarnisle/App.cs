@@ -85,6 +85,7 @@ internal static class App
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
                     }, output);
                 recorder?.Finish(frames);
+                if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);
                 report = options.Report ? RunReport.Of(host, frames) : null;
             }
             // Printed once the host has quit, so the report stays the run's last line.
@@ -121,6 +122,9 @@ internal static class App
             // Nowhere to keep the details; the line on standard error stands.
         }
     }
+
+    /// <summary>What an autopilot run says when its scene has no board, finish line or snake.</summary>
+    public const string NothingToPlay = "quarnisle: the autopilot has nothing to play in this scene (no board, finish line or snake).";
 
     // A recorded track starts the way its run did, unless the command line says otherwise, and runs as many frames.
     private static AppOptions StartAsRecorded(AppOptions options, ScriptedInput track)
