@@ -54,13 +54,19 @@ internal sealed class GameWindow : IDisposable
         return Refresh();
     }
 
-    /// <summary>Frame pacing as the game asks: vertical sync, or a 60 fps cap; 0 lets frames run free.</summary>
+    /// <summary>
+    /// Frame pacing as the game asks: vertical sync, or a <paramref name="targetFps"/> cap; a cap of
+    /// 0 lets frames run free. Vertical sync also keeps a cap at the monitor's rate over the count:
+    /// where the hint is ignored (a virtual display, some drivers) frames would otherwise run as
+    /// fast as they can and keep the processor busy, and where it works the cap never waits.
+    /// </summary>
     public static void SetPacing(int vSyncCount, int targetFps)
     {
         if (vSyncCount > 0)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            Raylib.SetTargetFPS(0);
+            int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            Raylib.SetTargetFPS(targetFps <= 0 ? 0 : Math.Max(1, (refresh > 0 ? refresh : targetFps) / vSyncCount));
         }
         else
         {
