@@ -32,6 +32,6 @@ internal sealed record AppOptions
     /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same balls.</summary>
+    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same picture.</summary>
     public int? BenchFrames { get; init; }
 }
