@@ -1,6 +1,7 @@
 using Quarnisle.Backend;
 using Quarnisle.Cli;
 using Quarnisle.Demo;
+using Quarnisle.Game.Progress;
 using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
@@ -49,6 +50,7 @@ internal static class App
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
             using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
+            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) : null;
             string? report;
             using (var host = new GameHost(new HostOptions
             {
@@ -56,11 +58,12 @@ internal static class App
                 DataDirectory = options.DataDirectory,
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
-                Input = (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
+                Input = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
                 KeepsSettings = true,
             }))
             {
                 host.VirtualFinger.Enabled = true;
+                autopilot?.Drive(host);
                 // As the window sets it, so a track recorded there steers the same way headless.
                 host.Input.DragAxisRange = Math.Max(1f, host.Screen.Width * WindowInput.DragAxisShareOfWidth);
                 // A recording keeps the size it starts with, the one its header names.
@@ -72,7 +75,7 @@ internal static class App
                 else DemoScenes.AddTo(host.Scenes);
                 StartFirstScene(host, options.Level);
                 long frames = window is null
-                    ? HeadlessRunner.Run(host, options.Frames)
+                    ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null || autopilot.NothingToPlay)
                     : WindowLoop.Run(host, window, windowInput, new WindowRun
                     {
                         Frames = options.Frames,

@@ -35,6 +35,9 @@ internal sealed record AppOptions
     /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Let the autopilot play; headless, the run ends when the level does.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Write what the player does in the window to this input track.</summary>
     public string? RecordPath { get; init; }
 
