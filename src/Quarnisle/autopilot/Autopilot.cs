@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
+using Quarnisle.Game.Snake;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
@@ -12,8 +13,9 @@ namespace Quarnisle.Autopilot;
 /// Plays a level through the same input a person uses: one finger held on the screen and dragged
 /// towards where the chain head should go. It goes for the nearest loose ball of its colour,
 /// around obstacles along the navigation mesh, until the chain is long enough to fill the board's
-/// free cells of its colour (or no ball of it is left), then drives into the board. It never
-/// moves a body itself.
+/// free cells of its colour (or no ball of it is left), then drives into the board. On a
+/// finish-line level it drives to the line; on a snake level it turns the snake with the steering
+/// keys towards the nearest ball. It never moves a body itself.
 /// </summary>
 /// <remarks>
 /// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
@@ -40,14 +42,15 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private int targetBall = -1;
     private double targetSince;
     private double nextPlan;
+    private SnakeMovement? snake;
 
     /// <summary>The host whose levels it plays; until set, it only passes the wrapped input on.</summary>
     public void Drive(GameHost gameHost) => host = gameHost;
 
-    /// <summary>What it is going for: "ball", "board" or "nothing".</summary>
+    /// <summary>What it is going for: "ball", "board", "line", "snake food" or "nothing".</summary>
     public string Goal { get; private set; } = "nothing";
 
-    /// <summary>The scene it last planned in has no board or no chain: nothing here for it to play.</summary>
+    /// <summary>The scene it last planned in has no board, finish line or snake: nothing here for it to play.</summary>
     public bool NothingToPlay { get; private set; }
 
     public void Update(InputState state, double timeSeconds)
@@ -62,6 +65,11 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             nextPlan = now + PlanSeconds;
         }
 
+        if (snake is { IsLive: true })
+        {
+            TurnSnake(state, snake);
+            return;
+        }
         var head = Head(host);
         if (target is not { } goal || head is null)
         {
@@ -92,7 +100,20 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private void Plan(GameHost gameHost, double now)
     {
         var scene = gameHost.Scene;
+        snake = scene.FindComponent<SnakeMovement>();
+        if (snake is not null)
+        {
+            NothingToPlay = false;
+            (target, Goal) = (NearestBall(gameHost, colour: null, now), "snake food");
+            return;
+        }
         var chain = scene.Find(ObjectNames.Player)?.GetComponent<Chain>();
+        if (chain is not null && scene.FindComponent<FinishScript>() is { } line)
+        {
+            NothingToPlay = false;
+            (target, Goal) = (line.Transform.Position, "line");
+            return;
+        }
         var board = scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>();
         NothingToPlay = chain is null || board is null;
         if (chain is null || board is null || board.Win || board.Loose)
@@ -114,9 +135,10 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         (target, Goal) = chain.Count > 0 ? (board.Transform.Position, "board") : ((Vector3?)null, "nothing");
     }
 
-    private Vector3? NearestBall(GameHost gameHost, string colour, double now)
+    // The nearest loose ball of the colour (any colour for null) that is not being passed over.
+    private Vector3? NearestBall(GameHost gameHost, string? colour, double now)
     {
-        var from = Head(gameHost)?.Transform.Position ?? Vector3.Zero;
+        var from = (snake is { IsLive: true } ? SnakeHead(snake) : Head(gameHost)?.Transform)?.Position ?? Vector3.Zero;
         if (targetBall >= 0 && now - targetSince > GiveUpSeconds)
         {
             skipUntil[targetBall] = now + SkipSeconds;
@@ -128,7 +150,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         foreach (var loose in gameHost.Scene.FindAllWithTag(Tags.Ball))
         {
             var pickable = loose.GetComponent<PickableObject>();
-            if (pickable is null || !ColourKey.Matches(pickable.color, colour)) continue;
+            if (pickable is null || (colour is not null && !ColourKey.Matches(pickable.color, colour))) continue;
             if (skipUntil.TryGetValue(loose.InstanceId, out double until) && until > now) continue;
             var at = loose.Transform.Position;
             float distance = Vector3.DistanceSquared(new Vector3(at.X, 0, at.Z), new Vector3(from.X, 0, from.Z));
@@ -141,6 +163,27 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         }
         return best;
     }
+
+    // Holds the steering key on the side the food is, or neither when it is ahead.
+    private void TurnSnake(InputState state, SnakeMovement movement)
+    {
+        bool left = false, right = false;
+        if (target is { } food && SnakeHead(movement) is { } head)
+        {
+            var forward = Flat(head.Forward);
+            var toFood = Flat(food - head.Position);
+            float side = (forward.Z * toFood.X) - (forward.X * toFood.Z);
+            float ahead = Vector3.Dot(forward, toFood);
+            // Turning right is a positive turn about up; the dead band keeps it from weaving.
+            right = side > 0.15f * toFood.Length() || (ahead < 0 && side >= 0);
+            left = side < -0.15f * toFood.Length() || (ahead < 0 && side < 0);
+        }
+        state.SetKey(Key.D, right);
+        state.SetKey(Key.A, left);
+    }
+
+    private static Transform? SnakeHead(SnakeMovement movement) =>
+        movement.bodyParts.Count > 0 ? movement.bodyParts[0] : movement.Transform;
 
     // What the finger steers: the ball tagged as the chain's head, or the character itself, which
     // steers untagged once a roll-in has emptied its chain.

@@ -110,7 +110,7 @@ internal static class BalanceCommand
             string report = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(line => line.StartsWith('{')) ?? "";
             if (process.ExitCode != 0 || report.Length == 0)
                 throw new InvalidOperationException($"exit code {process.ExitCode}: {errorText.Result.Trim()}");
-            return LevelPlay.FromReport(level, seed, report);
+            return LevelPlay.FromReport(level, seed, report, errorText.Result.Contains(App.NothingToPlay, StringComparison.Ordinal));
         }
         finally
         {

@@ -15,9 +15,9 @@ internal static class BalanceTable
         text.AppendLine("level          runs  autopilot wins  median win  slowest win  bot wins  unfinished  mean cash");
         foreach (var l in levels)
         {
-            if (!l.HasBoard)
+            if (!l.Playable)
             {
-                text.AppendLine(CultureInfo.InvariantCulture, $"{Name(l),-13}{l.Runs,5}  no board: nothing for the autopilot to play");
+                text.AppendLine(CultureInfo.InvariantCulture, $"{Name(l),-13}{l.Runs,5}  no board, finish line or snake: nothing for the autopilot to play");
                 continue;
             }
             text.AppendLine(CultureInfo.InvariantCulture,

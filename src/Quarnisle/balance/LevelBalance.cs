@@ -1,7 +1,7 @@
 namespace Quarnisle.Balance;
 
 /// <summary>What a level's plays add up to, as the balance table shows it.</summary>
-internal sealed record LevelBalance(int Level, string Name, int Runs, double AutopilotWinRate, double? MedianWinSeconds, double? SlowestWinSeconds, double BotWinRate, double MeanCash, int Unfinished, bool HasBoard)
+internal sealed record LevelBalance(int Level, string Name, int Runs, double AutopilotWinRate, double? MedianWinSeconds, double? SlowestWinSeconds, double BotWinRate, double MeanCash, int Unfinished, bool Playable)
 {
     public static LevelBalance Of(int level, string name, IReadOnlyList<LevelPlay> plays)
     {
@@ -11,7 +11,7 @@ internal sealed record LevelBalance(int Level, string Name, int Runs, double Aut
         return new LevelBalance(level, name, plays.Count,
             Share(plays, "win"), median, wins.Length == 0 ? null : wins[^1],
             Share(plays, "lose"), plays.Count == 0 ? 0 : plays.Average(p => p.Cash),
-            plays.Count(p => p.Result == "none"), plays.All(p => p.Result != "no board"));
+            plays.Count(p => p.Result == "none"), plays.All(p => p.Result != "nothing to play"));
     }
 
     private static double Share(IReadOnlyList<LevelPlay> plays, string result) =>

@@ -41,6 +41,6 @@ internal sealed record AppOptions
     /// <summary>Write what the player does in the window to this input track.</summary>
     public string? RecordPath { get; init; }
 
-    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same balls.</summary>
+    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same picture.</summary>
     public int? BenchFrames { get; init; }
 }

@@ -28,7 +28,7 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame (see --frames) to this PNG file and quit." };
         var benchFrames = new Option<int?>("--bench-frames")
         {
-            Description = "Run this many frames in the window, then print median and p95 frame ms beside bare Raylib.",
+            Description = "Run this many frames in the window, then print median and p95 frame ms beside bare Raylib drawing the same picture.",
             CustomParser = Positive("--bench-frames"),
         };
 

@@ -32,7 +32,7 @@ public sealed class BalanceTests
         var level = LevelBalance.Of(1, "level-1", plays);
 
         Assert.Equal((6, 4 / 6.0, 3.5, 8.0, 1 / 6.0, 1000 / 6.0, 1, true),
-            (level.Runs, level.AutopilotWinRate, level.MedianWinSeconds, level.SlowestWinSeconds, level.BotWinRate, level.MeanCash, level.Unfinished, level.HasBoard));
+            (level.Runs, level.AutopilotWinRate, level.MedianWinSeconds, level.SlowestWinSeconds, level.BotWinRate, level.MeanCash, level.Unfinished, level.Playable));
         string row = BalanceTable.Text([level]).Split('\n')[1];
         Assert.Equal("1 level-1 6 67 % 3.5 s 8.0 s 17 % 1 167", string.Join(' ', row.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
     }
