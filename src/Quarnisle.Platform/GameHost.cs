@@ -29,7 +29,9 @@ public sealed partial class GameHost : IDisposable
         NewHostStarting?.Invoke();
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
-        Log = new GameLog(DataFolder, options.Console, options.Console);
+        bool ownsFolder = Files.TryClaim();
+        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder);
+        if (!ownsFolder) Log.Warning($"{Files.ReadOnlyReason}; this one saves nothing");
         Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
         Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
         keepsSettings = options.KeepsSettings;
@@ -114,7 +116,8 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
-        if (Input.FocusChange is bool focused) SetFocus(focused);
+        foreach (bool focused in Input.FocusReports) SetFocus(focused);
+        Input.ClearFocusReports();
         VirtualFinger.Update(Input, Screen);
 
         var lifecycle = Scene.Lifecycle;
@@ -176,6 +179,7 @@ public sealed partial class GameHost : IDisposable
         Analytics.Flush();
         (Analytics as IDisposable)?.Dispose();
         Log.Dispose();
+        Files.Dispose();
     }
 
     /// <summary>

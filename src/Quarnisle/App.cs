@@ -1,10 +1,12 @@
 using Quarnisle.Backend;
 using Quarnisle.Cli;
 using Quarnisle.Demo;
+using Quarnisle.Game.Progress;
 using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle;
 
@@ -28,7 +30,10 @@ internal static class App
     {
         try
         {
-            var content = GameContent.Load(options.ContentDirectory ?? ContentFolder, Components());
+            // The content is read on a worker while the window opens, which takes a while of its own;
+            // broken content still ends the run with its errors, the window closing again.
+            string contentFolder = options.ContentDirectory ?? ContentFolder;
+            var reading = Task.Run(() => GameContent.Load(contentFolder, Components()));
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             if (headless is not null && (options.ScreenshotPath is not null || options.BenchFrames is not null))
@@ -36,11 +41,20 @@ internal static class App
                 errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
                 return 1;
             }
+            if (options.RecordPath is not null && (headless is not null || options.InputTrack is not null))
+            {
+                errors.WriteLine($"quarnisle: --record writes what you do in the window; it needs a window and no --input ({headless ?? "--input given"}).");
+                return 1;
+            }
             if (headless is not null && !options.Headless) errors.WriteLine($"quarnisle: {headless}; running without a window.");
 
-            IInputSource? track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            var track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
+            if (track is not null) options = StartAsRecorded(options, track);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
+            var content = reading.GetAwaiter().GetResult();
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
+            using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
+            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) : null;
             string? report;
             using (var host = new GameHost(new HostOptions
             {
@@ -48,25 +62,35 @@ internal static class App
                 DataDirectory = options.DataDirectory,
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
-                Input = track ?? windowInput,
-                KeepsSettings = true,
+                Input = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
+                // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
+                KeepsSettings = window is not null,
             }))
             {
                 host.VirtualFinger.Enabled = true;
-                if (window is not null && !options.SizeGiven) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+                autopilot?.Drive(host);
+                // As the window sets it, so a track recorded there steers the same way headless.
+                host.Input.DragAxisRange = Math.Max(1f, host.Screen.Width * WindowInput.DragAxisShareOfWidth);
+                // A recording keeps the size it starts with, the one its header names.
+                if (window is not null && !options.SizeGiven && recorder is null) window.Restore(host.Settings.WindowSize, host.Settings.FullScreen);
+                recorder?.WriteHeader(new TrackHeader(options.Seed, options.Level, host.Screen.Width, host.Screen.Height));
                 using var sound = window is null ? null : OpenSound(host, errors);
                 content.Install(host);
                 if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
                 else DemoScenes.AddTo(host.Scenes);
                 StartFirstScene(host, options.Level);
                 long frames = window is null
-                    ? HeadlessRunner.Run(host, options.Frames)
+                    ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null || autopilot.NothingToPlay)
                     : WindowLoop.Run(host, window, windowInput, new WindowRun
                     {
                         Frames = options.Frames,
                         ScreenshotPath = options.ScreenshotPath,
                         BenchFrames = options.BenchFrames,
+                        FixedFrameTime = recorder is not null,
+                        FocusChanged = recorder is null ? null : recorder.NoteFocus,
                     }, output);
+                recorder?.Finish(frames);
+                if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);
                 report = options.Report ? RunReport.Of(host, frames) : null;
             }
             // Printed once the host has quit, so the report stays the run's last line.
@@ -83,6 +107,44 @@ internal static class App
             errors.WriteLine($"quarnisle: {e.Message}");
             return 1;
         }
+        catch (Exception e)
+        {
+            // Whatever slipped past the checks: one line for the player, the whole story in the log.
+            errors.WriteLine($"quarnisle: stopped by an internal error ({e.GetType().Name}: {e.Message}); the details are in {GameLog.FileName}");
+            WriteCrash(options.DataDirectory, e);
+            return 1;
+        }
+    }
+
+    private static void WriteCrash(string? dataDirectory, Exception e)
+    {
+        try
+        {
+            File.AppendAllText(Path.Join(DataFolder.Resolve(dataDirectory), GameLog.FileName), $"error: {e}{Environment.NewLine}");
+        }
+        catch (IOException)
+        {
+            // Nowhere to keep the details; the line on standard error stands.
+        }
+    }
+
+    /// <summary>What an autopilot run says when its scene has no board, finish line or snake.</summary>
+    public const string NothingToPlay = "quarnisle: the autopilot has nothing to play in this scene (no board, finish line or snake).";
+
+    // A recorded track starts the way its run did, unless the command line says otherwise, and runs as many frames.
+    private static AppOptions StartAsRecorded(AppOptions options, ScriptedInput track)
+    {
+        if (track.Header is { } header)
+        {
+            options = options with
+            {
+                Seed = options.SeedGiven ? options.Seed : header.Seed,
+                Level = options.Level ?? header.Level,
+                ScreenWidth = options.SizeGiven ? options.ScreenWidth : header.Width,
+                ScreenHeight = options.SizeGiven ? options.ScreenHeight : header.Height,
+            };
+        }
+        return track.EndFrames is long end && options.Frames is null ? options with { Frames = (int)Math.Min(end, int.MaxValue) } : options;
     }
 
     // Sound needs the native library, so only a window run has it; without a device the game plays silently.

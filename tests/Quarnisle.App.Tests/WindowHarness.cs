@@ -19,7 +19,12 @@ internal static class WindowHarness
     public const string NoDisplay = "no display: window tests run under xvfb-run";
 
     /// <summary>Starts the app; the returned task ends with its exit code and what it printed.</summary>
-    public static Task<(int Code, string Output)> Start(AppOptions options, params SceneEntry[] scenes)
+    public static Task<(int Code, string Output)> Start(AppOptions options, params SceneEntry[] scenes) => StartApp(options, scenes);
+
+    /// <summary>Starts the app on the game's own content and scene list.</summary>
+    public static Task<(int Code, string Output)> StartWithGameContent(AppOptions options) => StartApp(options, null);
+
+    private static Task<(int Code, string Output)> StartApp(AppOptions options, SceneEntry[]? scenes)
     {
         var done = new TaskCompletionSource<(int, string)>();
         var thread = new Thread(() =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
+using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
@@ -34,11 +35,16 @@ public class SandboxChainBenchmark
         }
     }
 
+    /// <summary>The game's repeatable solver order, or Jitter2's regular one (whose runs differ from process to process).</summary>
+    [Params(true, false)]
+    public bool Deterministic { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
         dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
         host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null, Input = new CirclingFinger(new Vector2(270, 320)) });
+        host.Physics.SolvesDeterministically = Deterministic;
         var content = GameContent.Load(App.ContentFolder, App.Components());
         content.Install(host);
         host.Scenes.LoadSceneNow(host.Scenes.IndexOf("sandbox"));
@@ -71,6 +77,13 @@ public class SandboxChainBenchmark
         host.Physics.Step(host.Time.FixedDeltaTime);
         host.Physics.DispatchEvents();
     }
+
+    /// <summary>One 0.02 s frame: exactly one physics step, with the game's physics and frame ticks driving the chain.</summary>
+    [Benchmark]
+    public void PhysicsFrame() => host.RunFrame(0.02f);
+
+    /// <summary>The chain's length, its head's speed and the digest of the level: the same in every process for the same seed.</summary>
+    public string State => $"chain {chain.Count} balls, head {chain.elements[0].GetComponent<Rigidbody>()!.Velocity.Length():F3} u/s, digest {RunDigest.Of(host)}";
 
     /// <summary>One 1/60 s frame of play: input, physics steps, ticks, sequences.</summary>
     [Benchmark]

@@ -17,6 +17,7 @@ namespace Quarnisle.Bench.Physics;
 /// One 0.02 s physics step of our layer (host world, scene objects, pose write-back, event
 /// dispatch) against the same bodies stepped in bare Jitter2 with the same substeps and iterations.
 /// Sleeping is off on both sides so every step simulates every body.
+/// <c>SolveModes</c> runs the same steps in both solver modes, taking turns, for the ratio between them.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -51,6 +52,10 @@ public class PhysicsStepBenchmark
     [Params(Layout.Loose300, Layout.Loose1000, Layout.Chain60Loose300)]
     public Layout Scene { get; set; }
 
+    /// <summary>Both sides solve in the same mode: the repeatable order the game uses, or Jitter2's regular one.</summary>
+    [Params(true, false)]
+    public bool Deterministic { get; set; } = true;
+
     private int LooseCount => Scene == Layout.Loose1000 ? 1000 : 300;
 
     private bool HasChain => Scene == Layout.Chain60Loose300;
@@ -61,9 +66,15 @@ public class PhysicsStepBenchmark
         dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
         host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
         host.Physics.AllowSleeping = false;
+        host.Physics.SolvesDeterministically = Deterministic;
         BuildOurs(host.Scene);
 
-        bare = new World { SubstepCount = PhysicsWorld.SubstepCount, AllowDeactivation = false };
+        bare = new World
+        {
+            SubstepCount = PhysicsWorld.SubstepCount,
+            AllowDeactivation = false,
+            SolveMode = Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+        };
         bare.SolverIterations = (host.Physics.SolverIterations, 4);
         BuildBare();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -50,6 +51,7 @@ public sealed class Chain : Component
     public Material? chainMaterial;
 
     /// <summary>The colour key this chain collects.</summary>
+    [MaterialName]
     public string materialName = "";
 
     /// <summary>The character's joint, tying it to the newest ball.</summary>

@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
@@ -32,6 +33,8 @@ public sealed partial class Popit
         if (chain.Count >= 2)
             StartSequence(DoTransition(character.Transform, chain.elements[0].Transform.Position, interval * chain.Count));
 
+        // Each pop of this roll-in sounds a little higher than the one before.
+        int opened = 0;
         while (chain.Count > 0)
         {
             var front = chain.elements[0];
@@ -45,7 +48,7 @@ public sealed partial class Popit
                 var cell = remainingElements[0];
                 elements.Remove(cell);
                 remainingElements.RemoveAt(0);
-                StartSequence(DoBallTransition(front.Transform, cell.Position, PlayerBallFlightTime, cell));
+                StartSequence(DoBallTransition(front.Transform, cell.Position, PlayerBallFlightTime, cell, opened++));
             }
             else
             {
@@ -65,7 +68,7 @@ public sealed partial class Popit
     /// One ball's flight into its cell along the eased curve; it touches nothing on the way, and
     /// the step that would reach the cell removes it and opens the cell instead.
     /// </summary>
-    private IEnumerator<Wait> DoBallTransition(Transform ball, Vector3 target, float time, PopitElement element)
+    private IEnumerator<Wait> DoBallTransition(Transform ball, Vector3 target, float time, PopitElement element, int popNumber)
     {
         ball.LookAt(element.Position);
         int untouchable = Host.Physics.Layers.NameToLayer(Layers.DoNotTouchAnybody);
@@ -81,6 +84,7 @@ public sealed partial class Popit
             {
                 ball.GameObject.GetComponent<PickableObject>()?.DestroyBall(false);
                 element.Open();
+                GameSounds.PlayPop(this, popNumber);
                 yield break;
             }
         }
@@ -99,6 +103,7 @@ public sealed partial class Popit
     {
         StartSequence(SpawnConfetti());
         if (UIManager.instance is { IsLive: true } ui) ui.ShowWinScreen();
+        SceneManagement.SendFinishEvent(100, "win");
         StartSequence(DoCameraTransition(WinCameraMoveTime));
         if (FollowCamera() is { } follow) follow.Enabled = false;
         win = true;

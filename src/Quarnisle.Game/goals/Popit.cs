@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Player;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 
@@ -45,6 +46,7 @@ public sealed partial class Popit : Component
     public float timeBetweenConfetties = 0.5f;
 
     /// <summary>Confetti bursts per run.</summary>
+    [ContentRange(0, 100)]
     public int amountOfConfettiSpawns = 3;
 
     /// <summary>The confetti burst; each copy lives for its effect's main duration.</summary>
@@ -74,6 +76,7 @@ public sealed partial class Popit : Component
     {
         var entering = other.GameObject;
         if (entering.CompareTag(Tags.Player)) PlayerEntered(entering);
+        else if (entering.CompareTag(Tags.Bot)) BotEntered(entering);
     }
 
     private void PlayerEntered(GameObject head)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.SceneGraph;
 
@@ -20,6 +21,7 @@ public sealed class PopitElement : Component
     private ParticleEffect? fx;
 
     /// <summary>The colour key of the balls this cell takes.</summary>
+    [MaterialName]
     public string ballMaterialName = "";
 
     /// <summary>True while the cell shows its open face. Authored false, the cell counts as already closed.</summary>

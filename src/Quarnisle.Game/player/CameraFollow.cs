@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Player;
@@ -10,12 +11,15 @@ namespace Quarnisle.Game.Player;
 public sealed class CameraFollow : Component
 {
     /// <summary>Catch-up rate per second.</summary>
+    [ContentRange(0, 1000)]
     public float followSensitivity;
 
     /// <summary>Upward lead at full drag strength.</summary>
+    [ContentRange(0, 1000)]
     public float maxLeadYDistance;
 
     /// <summary>Lead along the move direction.</summary>
+    [ContentRange(0, 1000)]
     public float maxLeadZDistance;
 
     /// <summary>The camera's offset from the followed body, world axes.</summary>

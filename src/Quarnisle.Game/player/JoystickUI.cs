@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
 
@@ -15,6 +16,7 @@ public sealed class JoystickUI : Component
     public UIRect? circleTouch;
 
     /// <summary>Knob radius, canvas units.</summary>
+    [ContentRange(0, 10_000)]
     public float TouchIconRadius;
 
     /// <summary>Supplies the canvas reference resolution.</summary>

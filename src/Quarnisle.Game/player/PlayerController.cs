@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Snake;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
@@ -19,6 +20,7 @@ namespace Quarnisle.Game.Player;
 public sealed class PlayerController : BaseCharacter
 {
     /// <summary>Radius of the control circle in units of the 720 × 1280 reference screen.</summary>
+    [ContentRange(1, 10_000)]
     public float controlRadius = 20;
 
     /// <summary>Carried with the content; nothing reads it.</summary>
@@ -42,12 +44,15 @@ public sealed class PlayerController : BaseCharacter
     private Camera? mainCamera;
 
     /// <summary>Travel speed at full drag strength, world units per second.</summary>
+    [ContentRange(0, 1000)]
     public float maxSpeed = 15;
 
     /// <summary>How far each physics tick turns towards the heading (not scaled by the step).</summary>
+    [ContentRange(0, 1)]
     public float rotationSpeed = 0.5f;
 
     /// <summary>Drag strength, 0 to 1.</summary>
+    [ContentRange(0, 1)]
     public float moveCoef;
 
     private float angle;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 
@@ -31,6 +32,7 @@ public sealed class Water : Component
     public float waveHeight = 0.48f;
 
     /// <summary>Distance between crests, local units; above 0.</summary>
+    [ContentRange(0.01, 1000)]
     public float waveLength = 0.71f;
 
     /// <summary>Ask the water shader to blend the edges against the scene behind; cleared where there are no depth textures.</summary>

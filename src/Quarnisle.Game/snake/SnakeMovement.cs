@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.SceneGraph;
@@ -22,9 +23,11 @@ public sealed class SnakeMovement : Component
     public List<Transform> bodyParts = [];
 
     /// <summary>Distance scale of the follow step: a gap this long closes speed × frame time of itself per tick.</summary>
+    [ContentRange(0.01, 100)]
     public float minDistance = 0.25f;
 
     /// <summary>Length at the start, head included.</summary>
+    [ContentRange(0, 1000)]
     public int beginSize;
 
     /// <summary>Forward speed of the head, world units per second; W doubles it.</summary>

@@ -17,6 +17,9 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry)
     private readonly Dictionary<string, Material?> materials = new(StringComparer.Ordinal);
     private readonly List<string> templatesBeingRead = [];
 
+    private HashSet<string>? materialNames;
+    private bool anyMaterialBroken;
+
     public string Root { get; } = root;
 
     public ComponentRegistry Registry { get; } = registry;
@@ -36,20 +39,10 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry)
     /// <summary>The file's parsed root, or null with the reason reported (against the file itself).</summary>
     public ContentNode? ReadFile(string file)
     {
-        var full = Path.Join(Root, file);
-        if (!File.Exists(full))
+        var bytes = ContentFileBytes.Read(Path.Join(Root, file), out var problem);
+        if (bytes is null)
         {
-            Errors.Add(new ContentError(file, 0, "", "", "no such file"));
-            return null;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Errors.Add(new ContentError(file, 0, "", "", "cannot be read: " + e.Message));
+            Errors.Add(new ContentError(file, 0, "", "", problem));
             return null;
         }
         return JsonFile.Parse(file, bytes, Errors);
@@ -135,6 +128,28 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry)
         var material = node is null ? null : MaterialReader.Read(this, file, node);
         materials[file] = material;
         return material;
+    }
+
+    /// <summary>The names of every material file of the folder, read on first use; null when one of them is broken (it reports itself).</summary>
+    public IReadOnlySet<string>? MaterialNames
+    {
+        get
+        {
+            materialNames ??= FindMaterialNames();
+            return anyMaterialBroken ? null : materialNames;
+        }
+    }
+
+    private HashSet<string> FindMaterialNames()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in ContentFolderWalk.JsonFiles(Root, []))
+        {
+            if (!file.EndsWith(MaterialSuffix, StringComparison.Ordinal)) continue;
+            if (GetMaterial(file, out _) is { } material) names.Add(material.Name);
+            else anyMaterialBroken = true;
+        }
+        return names;
     }
 
     /// <summary>The file's name without its content ending: "scenes/level1.scene.json" gives "level1".</summary>

@@ -28,19 +28,23 @@ internal sealed class FieldReader(ObjectFileReader reader)
         if (node is null) return;
         if (node.Kind != NodeKind.Object) { reader.Fail(node, owner.Path, typeName, "expected \"fields\": {...}, got " + node.Describe()); return; }
         var fields = ComponentFields.Of(component.Type);
+        var read = new List<SettingsTrial.Setting>();
         foreach (var (name, value) in node.Members)
         {
-            var site = new Site(owner.Path, typeName + "." + name);
             if (!fields.TryGetValue(name, out var field))
             {
-                reader.Fail(value, owner.Path, site.Field, $"{typeName} has no field '{name}'");
+                reader.Fail(value, owner.Path, typeName + "." + name, $"{typeName} has no field '{name}'");
                 continue;
             }
+            var site = new Site(owner.Path, typeName + "." + name, field.Range);
             var plan = ReadValue(value, field.Type, site);
             if (plan is null) continue;
-            if (field.Member.GetCustomAttribute<SceneIndexAttribute>() is not null && !CheckSceneIndex(value, site)) continue;
+            if (field.HoldsSceneIndex && !CheckSceneIndex(value, site)) continue;
+            if (field.HoldsMaterialName && !CheckMaterialName(value, site)) continue;
             component.Assignments.Add((field, plan));
+            read.Add(new(field, plan, value, name));
         }
+        SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
     }
 
     /// <summary>Reads <paramref name="count"/> numbers from a list (the shape of vectors).</summary>
@@ -99,7 +103,8 @@ internal sealed class FieldReader(ObjectFileReader reader)
                 ok = false;
                 continue;
             }
-            arguments[i] = ReadValue(value, parameters[i].ParameterType, site with { Field = $"{site.Field}.{key}" });
+            var range = parameters[i].GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default;
+            arguments[i] = ReadValue(value, parameters[i].ParameterType, site with { Field = $"{site.Field}.{key}", Range = range });
             ok &= arguments[i] is not null;
         }
         for (int i = 0; i < parameters.Length && ok; i++)
@@ -122,6 +127,7 @@ internal sealed class FieldReader(ObjectFileReader reader)
         {
             if (!node.TryGetDouble(out double d) || !double.IsFinite(type == typeof(float) ? (float)d : d))
                 return Fail(node, site, "expected a number, got " + node.Describe());
+            if (!site.Range.Contains(d)) return OutOfRange(node, site);
             return new ConstantValue(type == typeof(float) ? (object)(float)d : d);
         }
         if (type == typeof(int) || type == typeof(long))
@@ -129,6 +135,7 @@ internal sealed class FieldReader(ObjectFileReader reader)
             double max = type == typeof(int) ? int.MaxValue : long.MaxValue, min = type == typeof(int) ? int.MinValue : long.MinValue;
             if (!node.TryGetDouble(out double d) || d != Math.Floor(d) || d < min || d > max)
                 return Fail(node, site, "expected a whole number, got " + node.Describe());
+            if (!site.Range.Contains(d)) return OutOfRange(node, site);
             return new ConstantValue(type == typeof(int) ? (object)(int)d : (long)d);
         }
         if (type.IsEnum)
@@ -138,11 +145,20 @@ internal sealed class FieldReader(ObjectFileReader reader)
             return Fail(node, site, $"expected one of {string.Join(", ", names)}, got {node.Describe()}");
         }
         if (type == typeof(Vector2))
-            return TryNumbers(node, 2, out var n) ? new ConstantValue(new Vector2(n[0], n[1])) : Fail(node, site, "expected [x, y], got " + node.Describe());
+        {
+            if (!TryNumbers(node, 2, out var n)) return Fail(node, site, "expected [x, y], got " + node.Describe());
+            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector2(n[0], n[1])) : OutOfRange(node, site);
+        }
         if (type == typeof(Vector3))
-            return TryNumbers(node, 3, out var n) ? new ConstantValue(new Vector3(n[0], n[1], n[2])) : Fail(node, site, "expected [x, y, z], got " + node.Describe());
+        {
+            if (!TryNumbers(node, 3, out var n)) return Fail(node, site, "expected [x, y, z], got " + node.Describe());
+            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector3(n[0], n[1], n[2])) : OutOfRange(node, site);
+        }
         if (type == typeof(Vector4))
-            return TryNumbers(node, 4, out var n) ? new ConstantValue(new Vector4(n[0], n[1], n[2], n[3])) : Fail(node, site, "expected [x, y, z, w], got " + node.Describe());
+        {
+            if (!TryNumbers(node, 4, out var n)) return Fail(node, site, "expected [x, y, z, w], got " + node.Describe());
+            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector4(n[0], n[1], n[2], n[3])) : OutOfRange(node, site);
+        }
         if (type == typeof(Quaternion))
         {
             return TryNumbers(node, 3, out var n)
@@ -189,6 +205,11 @@ internal sealed class FieldReader(ObjectFileReader reader)
 
         var target = reader.FindId(id.Text, out var problem);
         if (target is null) return Fail(id, site, problem);
+        if (target.IsBroken)
+        {
+            reader.FailQuietly();
+            return null;
+        }
         if (type == typeof(GameObject) || type == typeof(Transform)) return new ObjectValue(target, type == typeof(Transform));
 
         var componentType = isAction ? null : type;
@@ -266,11 +287,24 @@ internal sealed class FieldReader(ObjectFileReader reader)
         return false;
     }
 
+    private bool CheckMaterialName(ContentNode value, Site site)
+    {
+        if (value.Kind != NodeKind.String) return true;
+        // With a material file broken the names are not all known; that file reports itself.
+        if (Library.MaterialNames is not { } names || names.Contains(value.Text)) return true;
+        Fail(value, site, $"no material file is named '{value.Text}'");
+        return false;
+    }
+
+    private ValuePlan? OutOfRange(ContentNode node, Site site) => node.Kind == NodeKind.Array
+        ? Fail(node, site, $"[{string.Join(", ", node.Items.Select(i => i.Text))}] is out of range: each part {site.Range.Describe()}")
+        : Fail(node, site, $"{node.Text} is out of range: it {site.Range.Describe()}");
+
     private ValuePlan? Fail(ContentNode at, Site site, string message)
     {
         reader.Fail(at, site.Path, site.Field, message);
         return null;
     }
 
-    private readonly record struct Site(string Path, string Field);
+    private readonly record struct Site(string Path, string Field, ContentRangeAttribute Range);
 }

@@ -29,7 +29,10 @@ internal sealed class FileBuild(Scene scene)
             template.BuildInto(obj);
             if (plan.HasPosition) obj.Transform.LocalPosition = plan.Position;
             if (plan.HasRotation) obj.Transform.LocalRotation = plan.Rotation;
+            if (plan.HasScale) obj.Transform.LocalScale = plan.Scale;
             objects[plan] = obj;
+            // A scene's top-level objects may name a copy as their parent.
+            foreach (var child in plan.Children) Create(child, obj.Transform);
         }
         else
         {

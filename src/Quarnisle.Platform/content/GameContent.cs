@@ -28,6 +28,7 @@ public sealed class GameContent
     /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
     public static GameContent Load(string folder, ComponentRegistry registry)
     {
+        if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
         var library = new ContentLibrary(folder, registry);
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
@@ -46,12 +47,11 @@ public sealed class GameContent
     /// </summary>
     public static IReadOnlyList<ContentError> Check(string folder, ComponentRegistry registry)
     {
+        if (!Directory.Exists(folder)) return [MissingFolder(folder)];
         var library = new ContentLibrary(folder, registry);
-        if (!Directory.Exists(folder)) return [new ContentError(folder, 0, "", "", "no such content folder")];
         library.ReadProject();
-        foreach (var full in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        foreach (var file in ContentFolderWalk.JsonFiles(folder, library.Errors))
         {
-            var file = Path.GetRelativePath(folder, full).Replace(Path.DirectorySeparatorChar, '/');
             if (file == ProjectSettings.FileName) continue;
             if (file.EndsWith(ContentLibrary.SceneSuffix, StringComparison.Ordinal)) library.GetScene(file);
             else if (file.EndsWith(ContentLibrary.TemplateSuffix, StringComparison.Ordinal)) library.GetTemplate(file, forCopy: true, out _);
@@ -78,6 +78,8 @@ public sealed class GameContent
             if (plan is not null) into.Add(new SceneEntry(entry.Name, plan.Build));
         }
     }
+
+    private static ContentError MissingFolder(string folder) => new(folder, 0, "", "", "no such content folder");
 
     private static ContentError[] Sorted(List<ContentError> errors) =>
         [.. errors.Distinct().OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)];

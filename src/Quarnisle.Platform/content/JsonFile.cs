@@ -20,6 +20,11 @@ internal static class JsonFile
     {
         if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
         var lines = new LineTable(utf8);
+        if (FirstInvalidUtf8(utf8) is int bad)
+        {
+            errors.Add(new ContentError(file, lines.LineOf(bad), "", "", $"not UTF-8 text: the byte 0x{utf8[bad]:x2} does not belong there"));
+            return null;
+        }
         var reader = new Utf8JsonReader(utf8, Options);
         int before = errors.Count;
         try
@@ -43,6 +48,20 @@ internal static class JsonFile
             errors.Add(new ContentError(file, line, "", "", "malformed JSON: " + Reason(e.Message)));
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A string whose escapes make no text, such as a lone "\ud800".
+            errors.Add(new ContentError(file, lines.LineOf(reader.TokenStartIndex), "", "", "malformed JSON: " + e.Message.TrimEnd('.')));
+            return null;
+        }
+    }
+
+    private static int? FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) return null;
+        var chars = new char[utf8.Length];
+        var status = System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out _, replaceInvalidSequences: false);
+        return status == System.Buffers.OperationStatus.Done ? null : read;
     }
 
     private static ContentNode ReadValue(ref Utf8JsonReader reader, string file, LineTable lines, List<ContentError> errors)

@@ -12,11 +12,13 @@ namespace Quarnisle.Platform.Content;
 /// A scene file is <c>{"objects": [...]}</c>; a template file is one object, the template's root.
 /// An object: <c>id, name, tag, layer, active, position, rotation, scale, components, children</c>,
 /// and at the top of a scene <c>parent</c> (the id of another top-level object). A template copy:
-/// <c>{"template": "templates/x.template.json", id, name, active, position, rotation}</c>.
+/// <c>{"template": "templates/x.template.json", id, name, active, position, rotation, scale}</c>.
 /// </remarks>
 internal sealed class ObjectFileReader(ContentLibrary library, string file)
 {
-    private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "parent"];
+    private const float MinScale = 0.001f;
+
+    private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "scale", "parent"];
 
     private readonly Dictionary<string, (ObjectPlan Plan, int Line)> ids = new(StringComparer.Ordinal);
     private readonly List<(ObjectPlan Owner, ComponentPlan Component)> components = [];
@@ -148,7 +150,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                 case "active": if (ReadBool(value, plan.Path, key) is bool active) plan.Active = active; break;
                 case "position": if (ReadVector(value, plan.Path, key) is Vector3 p) plan.Position = p; break;
                 case "rotation": if (ReadVector(value, plan.Path, key) is Vector3 r) plan.Rotation = Rotation.Euler(r.X, r.Y, r.Z); break;
-                case "scale": if (ReadVector(value, plan.Path, key) is Vector3 s) plan.Scale = s; break;
+                case "scale": if (ReadScale(value, plan.Path) is Vector3 s) plan.Scale = s; break;
                 case "components": ReadComponents(value, plan); break;
                 case "children": ReadChildren(value, plan); break;
                 default: Fail(value, plan.Path, key, $"unknown key \"{key}\""); break;
@@ -173,7 +175,13 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
             if (template is null && problem.Length > 0) Fail(templateNode, path, "template", problem);
             else if (template is null) FailQuietly();
         }
-        if (template is null) return null;
+        if (template is null)
+        {
+            // Its id still names it, so what refers to it is quiet: the template reports the fault.
+            if (node.Get("id") is { Kind: NodeKind.String } id && id.Text.Length > 0 && !ids.ContainsKey(id.Text))
+                ids[id.Text] = (new ObjectPlan { Name = name ?? "GameObject", Path = path, IsBroken = true }, id.Line);
+            return null;
+        }
 
         var plan = new ObjectPlan { Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
@@ -190,6 +198,9 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                     break;
                 case "rotation":
                     if (ReadVector(value, plan.Path, key) is Vector3 r) (plan.Rotation, plan.HasRotation) = (Rotation.Euler(r.X, r.Y, r.Z), true);
+                    break;
+                case "scale":
+                    if (ReadScale(value, plan.Path) is Vector3 s) (plan.Scale, plan.HasScale) = (s, true);
                     break;
                 default:
                     Fail(value, plan.Path, key, $"unknown key \"{key}\" (a template copy has {string.Join(", ", CopyKeys.Where(k => topLevel || k != "parent"))})");
@@ -282,8 +293,25 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
 
     private Vector3? ReadVector(ContentNode value, string path, string field)
     {
-        if (FieldReader.TryNumbers(value, 3, out var n)) return new Vector3(n[0], n[1], n[2]);
-        Fail(value, path, field, "expected [x, y, z], got " + value.Describe());
+        if (!FieldReader.TryNumbers(value, 3, out var n))
+        {
+            Fail(value, path, field, "expected [x, y, z], got " + value.Describe());
+            return null;
+        }
+        if (n.Any(v => !ContentRangeAttribute.Default.Contains(v)))
+        {
+            Fail(value, path, field, $"[{string.Join(", ", value.Items.Select(i => i.Text))}] is out of range: each part {ContentRangeAttribute.Default.Describe()}");
+            return null;
+        }
+        return new Vector3(n[0], n[1], n[2]);
+    }
+
+    /// <summary>A scale with a part of (nearly) 0 squashes the object and its colliders to nothing.</summary>
+    private Vector3? ReadScale(ContentNode value, string path)
+    {
+        if (ReadVector(value, path, "scale") is not Vector3 scale) return null;
+        if (MathF.Abs(scale.X) >= MinScale && MathF.Abs(scale.Y) >= MinScale && MathF.Abs(scale.Z) >= MinScale) return scale;
+        Fail(value, path, "scale", $"[{string.Join(", ", value.Items.Select(i => i.Text))}] squashes the object flat: each part must be at least {MinScale} away from 0");
         return null;
     }
 }

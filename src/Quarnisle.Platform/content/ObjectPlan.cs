@@ -22,12 +22,17 @@ internal sealed class ObjectPlan
 
     public Vector3 Scale { get; set; } = Vector3.One;
 
-    /// <summary>Set when this object is a copy of a template; only its name, activity, position and rotation are its own.</summary>
+    /// <summary>Set when this object is a copy of a template; only its name, activity, position, rotation and scale are its own.</summary>
     public TemplatePlan? Template { get; set; }
+
+    /// <summary>A copy of a template that failed to read: only its id is known, so references to it stay quiet.</summary>
+    public bool IsBroken { get; init; }
 
     public bool HasPosition { get; set; }
 
     public bool HasRotation { get; set; }
+
+    public bool HasScale { get; set; }
 
     public List<ComponentPlan> Components { get; } = [];
 

@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Effects;
@@ -13,7 +14,7 @@ namespace Quarnisle.Platform.Effects;
 /// nothing and logs one warning per name; bools and triggers accept each other's calls.
 /// Reading and setting parameters allocates nothing.
 /// </remarks>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, ICheckedSettings
 {
     private readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
@@ -50,15 +51,20 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>Seconds a new pose takes to blend in; 0 switches at once.</summary>
+    [ContentRange(0, 60)]
     public float BlendSeconds { get; set; } = 0.15f;
 
     /// <summary>Seconds of one cycle of each pose (a stride, a dance step).</summary>
+    [ContentRange(0.01, 3600)]
     public float IdleCycleSeconds { get; set; } = 2.5f;
 
+    [ContentRange(0.01, 3600)]
     public float RunCycleSeconds { get; set; } = 0.6f;
 
+    [ContentRange(0.01, 3600)]
     public float CarryCycleSeconds { get; set; } = 0.8f;
 
+    [ContentRange(0.01, 3600)]
     public float DanceCycleSeconds { get; set; } = 1f;
 
     public Pose CurrentPose { get; private set; } = Pose.Idle;
@@ -104,6 +110,16 @@ public sealed class AnimationController : Component
     public bool GetBool(string name) => Find(name, AnimationParameterKind.Bool, AnimationParameterKind.Trigger) is int i && values[i] != 0f;
 
     public bool HasParameter(string name) => indexByName.ContainsKey(name);
+
+    /// <summary>A rule on a parameter the controller lacks would never hold.</summary>
+    public IEnumerable<SettingProblem> CheckSettings()
+    {
+        for (int i = 0; i < rules.Length; i++)
+        {
+            if (!HasParameter(rules[i].Parameter))
+                yield return new SettingProblem(nameof(Rules), $"rule {i} ({rules[i].Pose}) names the parameter '{rules[i].Parameter}', which is not declared");
+        }
+    }
 
     internal void Attach(ProceduralPose part)
     {

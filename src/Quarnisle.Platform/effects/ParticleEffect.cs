@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 
@@ -16,6 +17,9 @@ public sealed class ParticleEffect : Component
 {
     private const float StandardGravity = 9.81f;
 
+    /// <summary>Each burst fills an array of its own size: far past any sparkle, far below what memory minds.</summary>
+    public const int MaxBurstCount = 10_000;
+
     private Particle[] particles = [];
     private int count;
     private float playTime;
@@ -29,6 +33,7 @@ public sealed class ParticleEffect : Component
     internal int DrawSlot = -1;
 
     /// <summary>Seconds of one emission cycle (the effect's main duration); positive.</summary>
+    [ContentRange(0.01, 3600)]
     public float Duration
     {
         get => duration;
@@ -45,13 +50,16 @@ public sealed class ParticleEffect : Component
     public int BurstCount
     {
         get => burstCount;
-        set => burstCount = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A burst count cannot be negative.");
+        set => burstCount = value is >= 0 and <= MaxBurstCount
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"A burst count must lie from 0 to {MaxBurstCount}, got {value}.");
     }
 
     /// <summary>World units per second at emission.</summary>
     public float StartSpeed { get; set; } = 5f;
 
     /// <summary>Seconds each particle lives; positive.</summary>
+    [ContentRange(0.01, 3600)]
     public float StartLifetime
     {
         get => startLifetime;

@@ -37,6 +37,11 @@ public sealed class InputState
     bool pointerReleased;
     Vector2 gamepadStick;
 
+    // Focus changes a source reports, for the host to apply after the source's update.
+    readonly bool[] focusReports = new bool[MaxFocusReports];
+    int focusReportCount;
+    const int MaxFocusReports = 8;
+
     /// <summary>Number of touches this frame, ended and canceled ones included.</summary>
     public int TouchCount => touchCount;
 
@@ -96,6 +101,25 @@ public sealed class InputState
     public void SetGamepadStick(Vector2 leftStick) =>
         gamepadStick = float.IsFinite(leftStick.X) && float.IsFinite(leftStick.Y) ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
 
+    /// <summary>
+    /// For sources that replay a window: the window gained or lost the focus. The host passes it on
+    /// to the game right after the source's update; more than a few in one frame keep the last ones.
+    /// </summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focusReportCount == MaxFocusReports)
+        {
+            Array.Copy(focusReports, 1, focusReports, 0, MaxFocusReports - 1);
+            focusReportCount--;
+        }
+        focusReports[focusReportCount++] = focused;
+    }
+
+    /// <summary>The focus reports of this frame, oldest first; the host clears them once applied.</summary>
+    internal ReadOnlySpan<bool> FocusReports => focusReports.AsSpan(0, focusReportCount);
+
+    internal void ClearFocusReports() => focusReportCount = 0;
+
     /// <summary>The gamepad's left stick as set this frame, each axis −1..1, y up.</summary>
     public Vector2 GamepadStick => gamepadStick;
 
@@ -126,16 +150,7 @@ public sealed class InputState
         gamepadStick = Vector2.Zero;
         pointerPressed = false;
         pointerReleased = false;
-        focusChange = null;
     }
-
-    bool? focusChange;
-
-    /// <summary>The app gained (true) or lost (false) focus this frame, as a scripted track says; null for no change.</summary>
-    public bool? FocusChange => focusChange;
-
-    /// <summary>A scripted focus change for this frame; the host passes it on like the window's.</summary>
-    public void SetFocusChange(bool focused) => focusChange = focused;
 
     /// <summary>
     /// The mouse: sets the primary button and reports the mouse as the touch

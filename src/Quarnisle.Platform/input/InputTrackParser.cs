@@ -8,11 +8,16 @@ namespace Quarnisle.Platform.Input;
 /// <summary>
 /// Reads a scripted input track: JSON lines such as
 /// <c>{"t": 1.25, "touch": "began", "x": 360, "y": 400, "id": 0}</c> and
-/// <c>{"t": 2.0, "key": "W", "down": true}</c> and <c>{"t": 3.0, "focus": false}</c> (the app loses
-/// focus, as when the window does). Blank lines are skipped.
+/// <c>{"t": 2.0, "key": "W", "down": true}</c>, the gamepad's stick <c>{"t": 2.5, "stick": [0.5, -1]}</c>
+/// and the window's focus <c>{"t": 3.0, "focus": false}</c>. A recorded track starts with a
+/// <see cref="TrackHeader"/> line and ends with <c>{"t": 12.5, "end": 750}</c>, the number of
+/// frames the recorded run ran. Blank lines are skipped.
 /// </summary>
 static class InputTrackParser
 {
+    /// <summary>Pixels from the screen's corner: far past any screen (sizes stop at 16384), far before a float goes bad.</summary>
+    public const float MaxCoordinate = 100_000;
+
     static readonly FrozenDictionary<string, TouchPhase> Phases = new Dictionary<string, TouchPhase>
     {
         ["began"] = TouchPhase.Began,
@@ -26,13 +31,21 @@ static class InputTrackParser
         Enum.GetValues<Key>().ToFrozenDictionary(key => key.ToString());
 
     static readonly FrozenSet<string> Fields =
-        new[] { "t", "touch", "id", "x", "y", "key", "down", "focus" }.ToFrozenSet();
+        new[] { "t", "touch", "id", "x", "y", "key", "down", "stick", "focus", "end" }.ToFrozenSet();
+
+    static readonly FrozenSet<string> HeaderFields =
+        new[] { "recorded", "seed", "level", "width", "height" }.ToFrozenSet();
+
+    /// <summary>What a track holds beside its events.</summary>
+    public sealed record Track(TrackEvent[] Events, TrackHeader? Header, long? EndFrames);
 
     /// <param name="fileName">Names the track in error messages.</param>
     /// <exception cref="InputTrackException">A line cannot be used; the message names file and line.</exception>
-    public static TrackEvent[] Parse(string fileName, IEnumerable<string> lines)
+    public static Track Parse(string fileName, IEnumerable<string> lines)
     {
         var events = new List<TrackEvent>();
+        TrackHeader? header = null;
+        long? endFrames = null;
         var fingersDown = new HashSet<int>();
         var lineNumber = 0;
         foreach (var line in lines)
@@ -42,10 +55,24 @@ static class InputTrackParser
                 continue;
             try
             {
-                var e = ParseLine(line);
+                if (endFrames is not null)
+                    throw new FormatException("nothing may follow the \"end\" line");
+                if (events.Count == 0 && header is null && ParseHeader(line) is { } first)
+                {
+                    header = first;
+                    continue;
+                }
+                var e = ParseLine(line, out var end);
+                if (end is not null)
+                {
+                    if (events.Count > 0 && e.Time < events[^1].Time)
+                        throw new FormatException($"t {Text(e.Time)} is earlier than the previous event's {Text(events[^1].Time)}");
+                    endFrames = end;
+                    continue;
+                }
                 if (events.Count > 0 && e.Time < events[^1].Time)
                     throw new FormatException($"t {Text(e.Time)} is earlier than the previous event's {Text(events[^1].Time)}");
-                if (!e.IsKey && !e.IsFocus)
+                if (e.Kind == TrackEventKind.Touch)
                     TrackFinger(fingersDown, e);
                 events.Add(e);
             }
@@ -54,11 +81,49 @@ static class InputTrackParser
                 throw new InputTrackException(fileName, lineNumber, problem.Message);
             }
         }
-        return [.. events];
+        return new Track([.. events], header, endFrames);
     }
 
-    static TrackEvent ParseLine(string line)
+    // The header line, or null when the line is not one.
+    static TrackHeader? ParseHeader(string line)
     {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(line);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("recorded", out _))
+                return null;
+            foreach (var field in root.EnumerateObject())
+            {
+                if (!HeaderFields.Contains(field.Name))
+                    throw new FormatException($"unknown header field \"{field.Name}\"");
+            }
+            string? level = null;
+            if (root.TryGetProperty("level", out var levelValue) && levelValue.ValueKind != JsonValueKind.Null)
+                level = levelValue.ValueKind == JsonValueKind.String ? levelValue.GetString() : throw new FormatException("header field \"level\" must be a string");
+            return new TrackHeader(WholeNumber(root, "seed", int.MinValue), level, WholeNumber(root, "width", 1), WholeNumber(root, "height", 1));
+        }
+    }
+
+    static int WholeNumber(JsonElement root, string field, int least)
+    {
+        var value = Required(root, field);
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number >= least
+            ? number
+            : throw new FormatException($"field \"{field}\" must be a whole number{(least > 0 ? " above 0" : "")}");
+    }
+
+    static TrackEvent ParseLine(string line, out long? endFrames)
+    {
+        endFrames = null;
         JsonDocument document;
         try
         {
@@ -83,11 +148,24 @@ static class InputTrackParser
             }
 
             var time = Number(root, "t");
-            var isTouch = seen.Contains("touch");
-            var isFocus = seen.Contains("focus");
-            if ((isTouch ? 1 : 0) + (seen.Contains("key") ? 1 : 0) + (isFocus ? 1 : 0) != 1)
-                throw new FormatException("needs exactly one of the fields \"touch\", \"key\" and \"focus\"");
-            return isTouch ? TouchEvent(root, seen, time) : isFocus ? FocusEvent(root, seen, time) : KeyEvent(root, seen, time);
+            string[] kinds = ["touch", "key", "stick", "focus", "end"];
+            var kind = kinds.Where(seen.Contains).ToArray();
+            if (kind.Length != 1)
+                throw new FormatException("needs exactly one of the fields \"touch\", \"key\", \"stick\", \"focus\" and \"end\"");
+            switch (kind[0])
+            {
+                case "touch": return TouchEvent(root, seen, time);
+                case "key": return KeyEvent(root, seen, time);
+                case "stick": return StickEvent(root, seen, time);
+                case "focus": return FocusEvent(root, seen, time);
+                default:
+                    OnlyTime(seen, "an end");
+                    var end = Required(root, "end");
+                    endFrames = end.ValueKind == JsonValueKind.Number && end.TryGetInt64(out long frames) && frames >= 0
+                        ? frames
+                        : throw new FormatException("field \"end\" must be the whole number of frames run");
+                    return default(TrackEvent) with { Time = time };
+            }
         }
     }
 
@@ -118,14 +196,34 @@ static class InputTrackParser
         return TrackEvent.ForKey(time, key, down.GetBoolean());
     }
 
+    static TrackEvent StickEvent(JsonElement root, HashSet<string> seen, double time)
+    {
+        OnlyTime(seen, "a stick");
+        var stick = Required(root, "stick");
+        if (stick.ValueKind != JsonValueKind.Array || stick.GetArrayLength() != 2
+            || stick[0].ValueKind != JsonValueKind.Number || stick[1].ValueKind != JsonValueKind.Number)
+            throw new FormatException("field \"stick\" must be [x, y]");
+        var x = (float)stick[0].GetDouble();
+        var y = (float)stick[1].GetDouble();
+        if (!float.IsFinite(x) || !float.IsFinite(y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
+            throw new FormatException("field \"stick\" must hold two numbers from -1 to 1");
+        return TrackEvent.ForStick(time, new Vector2(x, y));
+    }
+
     static TrackEvent FocusEvent(JsonElement root, HashSet<string> seen, double time)
     {
-        foreach (var field in new[] { "id", "x", "y", "down" })
-            Refuse(seen, field, "a focus");
+        OnlyTime(seen, "a focus");
         var focus = Required(root, "focus");
         if (focus.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
             throw new FormatException("field \"focus\" must be true or false");
         return TrackEvent.ForFocus(time, focus.GetBoolean());
+    }
+
+    // Events of one field beside the time refuse every other.
+    static void OnlyTime(HashSet<string> seen, string kind)
+    {
+        foreach (var field in new[] { "id", "x", "y", "down" })
+            Refuse(seen, field, kind);
     }
 
     // Finger events must make sense in file order: down before moving, up before going down again.
@@ -178,7 +276,11 @@ static class InputTrackParser
     static float Coordinate(JsonElement root, string field)
     {
         var number = (float)Number(root, field);
-        return float.IsFinite(number) ? number : throw new FormatException($"field \"{field}\" is not a finite number");
+        if (!float.IsFinite(number))
+            throw new FormatException($"field \"{field}\" is not a finite number");
+        if (MathF.Abs(number) > MaxCoordinate)
+            throw new FormatException($"field \"{field}\" is {number.ToString(CultureInfo.InvariantCulture)}, far outside the screen (at most {Text(MaxCoordinate)} pixels from its corner)");
+        return number;
     }
 
     static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);

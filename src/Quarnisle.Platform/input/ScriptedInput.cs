@@ -1,33 +1,59 @@
+using System.Numerics;
+
 namespace Quarnisle.Platform.Input;
 
 /// <summary>
 /// Replays a scripted input track (JSON lines, see <c>--input</c>): every event whose time has
 /// come applies on that frame, in file order. A finger with no event in a frame stays down and
-/// reports Stationary; a finger reports Ended or Canceled for one frame and is then gone.
+/// reports Stationary; a finger reports Ended or Canceled for one frame and is then gone. The
+/// gamepad's stick stays where the track last put it; focus events reach the host's focus.
 /// </summary>
 /// <remarks>The track is read whole when loading; replaying allocates nothing.</remarks>
 public sealed class ScriptedInput : IInputSource
 {
     readonly TrackEvent[] events;
     int next;
+    Vector2 stick;
 
-    ScriptedInput(TrackEvent[] events) => this.events = events;
+    ScriptedInput(InputTrackParser.Track track)
+    {
+        events = track.Events;
+        Header = track.Header;
+        EndFrames = track.EndFrames;
+    }
+
+    /// <summary>How the recorded run started, when the track was recorded.</summary>
+    public TrackHeader? Header { get; }
+
+    /// <summary>The number of frames the recorded run ran, when the track says.</summary>
+    public long? EndFrames { get; }
 
     /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
-    public static ScriptedInput FromFile(string path) => new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    /// <exception cref="IOException">There is no such file, or it is a folder.</exception>
+    public static ScriptedInput FromFile(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path}: is a folder, not a track file");
+        return new(InputTrackParser.Parse(path, File.ReadLines(path)));
+    }
+
+    /// <summary>Reads a track from its lines; <paramref name="fileName"/> names it in errors.</summary>
+    /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
+    public static ScriptedInput FromLines(string fileName, IEnumerable<string> lines) => new(InputTrackParser.Parse(fileName, lines));
 
     public void Update(InputState state, double timeSeconds)
     {
         for (; next < events.Length && events[next].Time <= timeSeconds; next++)
         {
             var e = events[next];
-            if (e.IsFocus)
-                state.SetFocusChange(e.Down);
-            else if (e.IsKey)
-                state.SetKey(e.Key, e.Down);
-            else
-                state.SetTouch(e.FingerId, e.Phase, e.Position);
+            switch (e.Kind)
+            {
+                case TrackEventKind.Key: state.SetKey(e.Key, e.Down); break;
+                case TrackEventKind.Stick: stick = e.Position; break;
+                case TrackEventKind.Focus: state.ReportFocus(e.Down); break;
+                default: state.SetTouch(e.FingerId, e.Phase, e.Position); break;
+            }
         }
         state.SyncPointerWithTouches();
+        if (stick != Vector2.Zero) state.SetGamepadStick(stick);
     }
 }

@@ -2,16 +2,31 @@ using System.Numerics;
 
 namespace Quarnisle.Platform.Input;
 
-/// <summary>One line of a scripted input track: a finger event, a key event or a focus change.</summary>
-readonly record struct TrackEvent(double Time, bool IsKey, int FingerId, TouchPhase Phase, Vector2 Position, Key Key, bool Down, bool IsFocus = false)
+/// <summary>What a line of an input track does.</summary>
+enum TrackEventKind
 {
+    Touch,
+    Key,
+    Stick,
+    Focus,
+}
+
+/// <summary>One line of a scripted input track: a finger, a key, the gamepad's stick or the window's focus.</summary>
+readonly record struct TrackEvent(double Time, TrackEventKind Kind, int FingerId, TouchPhase Phase, Vector2 Position, Key Key, bool Down)
+{
+    public bool IsKey => Kind == TrackEventKind.Key;
+
     public static TrackEvent ForTouch(double time, int fingerId, TouchPhase phase, Vector2 position) =>
-        new(time, IsKey: false, fingerId, phase, position, default, Down: false);
+        new(time, TrackEventKind.Touch, fingerId, phase, position, default, Down: false);
 
     public static TrackEvent ForKey(double time, Key key, bool down) =>
-        new(time, IsKey: true, FingerId: 0, default, default, key, down);
+        new(time, TrackEventKind.Key, FingerId: 0, default, default, key, down);
 
-    /// <summary>The app gains (<paramref name="focused"/>) or loses focus.</summary>
+    /// <summary>The stick's position rides in <see cref="Position"/>.</summary>
+    public static TrackEvent ForStick(double time, Vector2 stick) =>
+        new(time, TrackEventKind.Stick, FingerId: 0, default, stick, default, Down: false);
+
+    /// <summary>The window gained (<see cref="Down"/> true) or lost the focus.</summary>
     public static TrackEvent ForFocus(double time, bool focused) =>
-        new(time, IsKey: false, FingerId: 0, default, default, default, Down: focused, IsFocus: true);
+        new(time, TrackEventKind.Focus, FingerId: 0, default, default, default, focused);
 }

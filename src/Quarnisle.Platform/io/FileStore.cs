@@ -7,10 +7,20 @@ namespace Quarnisle.Platform.IO;
 /// A name may hold sub-folders ("saves/slot1.qsv") but never leads out of the root: rooted
 /// names and names climbing above it with ".." are refused, so a name that comes from content
 /// or a control cannot touch other files. Main thread; every call blocks until done.
+/// <para>One copy of the game at a time writes a data folder: the host calls <see cref="TryClaim"/>
+/// at start. A store that lost the claim to another running copy is <see cref="IsReadOnly"/>: it
+/// reads as usual, but <see cref="Create"/> gives a stream that keeps nothing, and
+/// <see cref="ReplaceAtomically(string, Action{Stream})"/> and <see cref="Delete"/> change nothing
+/// and return false, so neither copy overwrites what the other saved.</para>
 /// </remarks>
-public sealed class FileStore
+public sealed class FileStore : IDisposable
 {
+    /// <summary>Held open, locked, by the copy of the game that writes the folder; the system drops the lock when that copy ends.</summary>
+    public const string ClaimFileName = "quarnisle.lock";
+
     const string TempSuffix = ".tmp";
+
+    FileStream? claim;
 
     /// <param name="root">An existing folder, usually from <see cref="DataFolder.Resolve"/>.</param>
     public FileStore(string root)
@@ -22,6 +32,46 @@ public sealed class FileStore
 
     /// <summary>The full path of the root folder.</summary>
     public string Root { get; }
+
+    /// <summary>Another running copy of the game holds the folder (or it cannot be written): nothing is written.</summary>
+    public bool IsReadOnly => ReadOnlyReason is not null;
+
+    /// <summary>Why the store writes nothing, as a sentence about the folder; null while it writes.</summary>
+    public string? ReadOnlyReason { get; private set; }
+
+    /// <summary>
+    /// Claims the folder for this copy of the game. False, and <see cref="IsReadOnly"/> from then
+    /// on, when another copy holds it; the claim lasts until <see cref="Dispose"/> or the process ends.
+    /// </summary>
+    public bool TryClaim()
+    {
+        if (claim is not null) return true;
+        try
+        {
+            claim = new FileStream(FullPath(ClaimFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            claim.SetLength(0);
+            claim.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            claim.Flush();
+            return true;
+        }
+        catch (IOException)
+        {
+            ReadOnlyReason = $"another copy of the game is running on the data folder \"{Root}\"";
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            ReadOnlyReason = $"the data folder \"{Root}\" cannot be written ({e.Message})";
+            return false;
+        }
+    }
+
+    /// <summary>Gives up the claim.</summary>
+    public void Dispose()
+    {
+        claim?.Dispose();
+        claim = null;
+    }
 
     /// <summary>Joins a folder name and a name below it with the platform's separator.</summary>
     public static string Combine(string folder, string name) => Path.Join(folder, name);
@@ -45,20 +95,23 @@ public sealed class FileStore
     public Stream OpenRead(string name) =>
         new FileStream(FullPath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
 
-    /// <summary>Creates the file, or empties it if it exists, and opens it for writing.</summary>
+    /// <summary>Creates the file, or empties it if it exists, and opens it for writing (read-only: a stream that keeps nothing).</summary>
     public Stream Create(string name)
     {
         var path = FullPath(name);
+        if (IsReadOnly) return Stream.Null;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
     }
 
-    /// <summary>Deletes the file; a file that is not there is not an error.</summary>
-    public void Delete(string name)
+    /// <summary>Deletes the file; a file that is not there is not an error. False when read-only.</summary>
+    public bool Delete(string name)
     {
         var path = FullPath(name);
+        if (IsReadOnly) return false;
         if (File.Exists(path))
             File.Delete(path);
+        return true;
     }
 
     /// <summary>Renames a file, replacing nothing: it fails if <paramref name="newName"/> exists.</summary>
@@ -81,24 +134,31 @@ public sealed class FileStore
     }
 
     /// <summary>Replaces the file with <paramref name="content"/>; see <see cref="ReplaceAtomically(string, Action{Stream})"/>.</summary>
-    public void ReplaceAtomically(string name, ReadOnlySpan<byte> content)
+    public bool ReplaceAtomically(string name, ReadOnlySpan<byte> content)
     {
-        using var replacement = new Replacement(FullPath(name));
+        var path = FullPath(name);
+        if (IsReadOnly) return false;
+        using var replacement = new Replacement(path);
         replacement.Stream.Write(content);
         replacement.Commit();
+        return true;
     }
 
     /// <summary>
     /// Replaces the file with what <paramref name="write"/> writes (leaving the stream open). The
     /// content goes to a temporary file beside it, reaches the disk, and is then moved over the
     /// old file, so a crash or an exception from <paramref name="write"/> leaves the old file whole.
+    /// False, with nothing written, when the store is read-only.
     /// </summary>
-    public void ReplaceAtomically(string name, Action<Stream> write)
+    public bool ReplaceAtomically(string name, Action<Stream> write)
     {
         ArgumentNullException.ThrowIfNull(write);
-        using var replacement = new Replacement(FullPath(name));
+        var path = FullPath(name);
+        if (IsReadOnly) return false;
+        using var replacement = new Replacement(path);
         write(replacement.Stream);
         replacement.Commit();
+        return true;
     }
 
     // The temporary file of one replace; removed again unless committed.

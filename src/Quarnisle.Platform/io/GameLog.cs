@@ -8,36 +8,45 @@ namespace Quarnisle.Platform.IO;
 /// <remarks>
 /// If the log file cannot be opened or written, the log says so once on standard error and
 /// carries on with the console alone. Main thread only; writing a line allocates nothing.
+/// <para>The file stays near <see cref="MaxBytes"/>: a log that rotates moves a full file to
+/// <see cref="OldFileName"/> (replacing the one before), at start and whenever it fills, so the
+/// folder holds the last runs and never grows for ever. Only the copy of the game that owns the
+/// data folder rotates; a second copy appends to the same file, so no line of either is lost.</para>
 /// </remarks>
 public sealed class GameLog : IDisposable
 {
     /// <summary>The log file's name in the data folder.</summary>
     public const string FileName = "quarnisle.log";
 
+    /// <summary>The previous, full log file.</summary>
+    public const string OldFileName = "quarnisle.log.1";
+
+    /// <summary>A log file is moved aside once it holds about this many bytes.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     const string InfoPrefix = "info: ";
     const string WarningPrefix = "warning: ";
 
     readonly TextWriter output;
     readonly TextWriter errorOutput;
+    readonly bool rotate;
+    readonly long maxBytes;
     StreamWriter? file;
+    long fileBytes;
 
     /// <param name="dataFolder">The folder of the log file.</param>
     /// <param name="output">Standard output unless given.</param>
     /// <param name="errorOutput">Standard error unless given.</param>
-    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null)
+    /// <param name="rotate">Keep the file to about <paramref name="maxBytes"/> by moving full ones aside (the folder's owner does).</param>
+    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null, bool rotate = true, long maxBytes = MaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         this.output = output ?? Console.Out;
         this.errorOutput = errorOutput ?? Console.Error;
+        this.rotate = rotate;
+        this.maxBytes = maxBytes;
         FilePath = Path.Join(dataFolder, FileName);
-        try
-        {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            file = new StreamWriter(stream);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GiveUpFile("cannot open", e);
-        }
+        OpenFile();
     }
 
     /// <summary>Full path of the log file (written only while <see cref="IsWritingFile"/>).</summary>
@@ -71,6 +80,22 @@ public sealed class GameLog : IDisposable
         file = null;
     }
 
+    void OpenFile()
+    {
+        try
+        {
+            if (rotate && File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes)
+                File.Move(FilePath, Path.Join(Path.GetDirectoryName(FilePath), OldFileName), overwrite: true);
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GiveUpFile("cannot open", e);
+        }
+    }
+
     void WriteToFile(string prefix, string text)
     {
         if (file is null)
@@ -84,6 +109,15 @@ public sealed class GameLog : IDisposable
         catch (IOException e)
         {
             GiveUpFile("cannot write", e);
+            return;
+        }
+        // Counted in characters: close enough to bytes for a size limit.
+        fileBytes += prefix.Length + text.Length + Environment.NewLine.Length;
+        if (rotate && fileBytes >= maxBytes)
+        {
+            file.Dispose();
+            file = null;
+            OpenFile();
         }
     }
 

@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 
@@ -13,14 +14,18 @@ public sealed class NavMeshSurface : Component
     private static readonly NavMeshBuildSettings Defaults = new();
 
     /// <summary>Side of one grid cell in world units.</summary>
+    [ContentRange(0.05, 100)]
     public float CellSize { get; set; } = Defaults.CellSize;
 
     /// <summary>How far agents keep from obstacles and open floor edges.</summary>
+    [ContentRange(0, 100)]
     public float AgentRadius { get; set; } = Defaults.AgentRadius;
 
+    [ContentRange(0.01, 100)]
     public float AgentHeight { get; set; } = Defaults.AgentHeight;
 
     /// <summary>The highest step agents walk up or down.</summary>
+    [ContentRange(0, 100)]
     public float MaxClimb { get; set; } = Defaults.MaxClimb;
 
     internal NavMeshBuildSettings Settings => new()

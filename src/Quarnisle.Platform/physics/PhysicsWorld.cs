@@ -76,6 +76,16 @@ public sealed partial class PhysicsWorld : IDisposable
         set => world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// On by default: the solver walks contacts in an order that repeats across processes. Off, it
+    /// takes the faster order that does not; benchmarks turn it off to compare the two.
+    /// </summary>
+    internal bool SolvesDeterministically
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     /// <summary>Rigid bodies in the world.</summary>
     public int BodyCount => movingBodies.Count;
 

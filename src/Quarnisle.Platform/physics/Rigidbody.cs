@@ -20,6 +20,9 @@ public sealed class Rigidbody : Component
 {
     public const int DefaultSolverIterations = 6;
 
+    /// <summary>Every body steps with the largest request, so one body asking for more slows the whole world.</summary>
+    public const int MaxSolverIterations = 100;
+
     /// <summary>Velocity lost per step: none for linear motion, a little for spin (about 5 % a second).</summary>
     private static readonly (float Linear, float Angular) Damping = (0f, 0.001f);
 
@@ -92,7 +95,8 @@ public sealed class Rigidbody : Component
         get => solverIterations;
         set
         {
-            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, $"Rigidbody on '{Name}': solver iterations must be 1 or more.");
+            if (value is < 1 or > MaxSolverIterations)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Rigidbody on '{Name}': solver iterations must lie from 1 to {MaxSolverIterations}, got {value}.");
             solverIterations = value;
             if (Body is not null) Host.Physics.SolverIterationsChanged();
         }

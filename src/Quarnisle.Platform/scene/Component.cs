@@ -85,7 +85,8 @@ public abstract class Component
         }
     }
 
-    public string Name => GameObject.Name;
+    /// <summary>The object's name; empty while the component is not attached (content tries settings on such a one).</summary>
+    public string Name => gameObject?.Name ?? "";
 
     public string Tag
     {

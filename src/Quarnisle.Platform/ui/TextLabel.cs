@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 namespace Quarnisle.Platform.UI;
 
 /// <summary>A line (or lines, split at '\n') of text drawn in its rectangle.</summary>
@@ -15,6 +16,7 @@ public sealed class TextLabel : UIGraphic
     }
 
     /// <summary>Height of a line in canvas units; positive.</summary>
+    [ContentRange(1, 1000)]
     public float FontSize
     {
         get => fontSize;

@@ -8,21 +8,31 @@ namespace Quarnisle.Backend;
 /// same picture warms up as long, then takes turns with us in short rounds, so both sides see
 /// the same moments of a shared, noisy machine.
 /// </summary>
-internal sealed class FrameBench(int frames) : IDisposable
+internal sealed class FrameBench : IDisposable
 {
     private const int RoundFrames = 30;
 
-    private readonly int warmUp = frames / 2;
-    private readonly FrameTimes ours = new(frames - frames / 2);
-    private readonly FrameTimes bare = new(frames - frames / 2);
-    private readonly BareImpostorRun baseline = new();
+    private readonly int frames;
+    private readonly int warmUp;
+    private readonly FrameTimes ours;
+    private readonly FrameTimes bare;
+    private readonly BarePictureRun baseline;
     private long clock = Stopwatch.GetTimestamp();
     private long allocated, allocationStart;
+
+    public FrameBench(int frames, SceneRenderer renderer)
+    {
+        this.frames = frames;
+        warmUp = frames / 2;
+        ours = new FrameTimes(frames - warmUp);
+        bare = new FrameTimes(frames - warmUp);
+        baseline = new BarePictureRun(renderer.ImpostorProgram, renderer.MeshProgram, renderer.Font);
+    }
 
     public int Frames => frames;
 
     /// <summary>After each of our frames has been presented: times it, and gives bare raylib its turn at the end of a round.</summary>
-    public void FrameDone(long frame, SceneRenderer renderer, Letterbox box)
+    public void FrameDone(long frame, SceneRenderer renderer)
     {
         long now = Stopwatch.GetTimestamp();
         bool steady = frame > warmUp;
@@ -32,7 +42,7 @@ internal sealed class FrameBench(int frames) : IDisposable
         if (!roundEnds) return;
 
         if (steady) allocated += GC.GetAllocatedBytesForCurrentThread() - allocationStart;
-        baseline.Take(renderer, box);
+        baseline.Take(renderer.Picture);
         baseline.Time(steady ? (int)Math.Min(RoundFrames, frames - bare.Count - warmUp) : warmUp, bare, keep: steady);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
         clock = Stopwatch.GetTimestamp();

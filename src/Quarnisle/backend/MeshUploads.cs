@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Raylib_cs;
 using GameMesh = Quarnisle.Platform.Rendering.Mesh;
@@ -13,38 +14,32 @@ internal sealed unsafe class MeshUploads : IDisposable
     // raylib's vertex buffer slots.
     private const int PositionBuffer = 0, NormalBuffer = 2, ColourBuffer = 3;
 
-    private sealed class Upload
-    {
-        public Mesh Gpu;
-        public int Version;
-        public int TopologyVersion;
-    }
+    private readonly Dictionary<GameMesh, GpuMesh> uploads = new(ReferenceEqualityComparer.Instance);
 
-    private readonly Dictionary<GameMesh, Upload> uploads = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>The GPU mesh for <paramref name="mesh"/>, current; false for an empty mesh or one raylib cannot index.</summary>
-    public bool TryGet(GameMesh mesh, out Mesh gpu)
+    /// <summary>The GPU copy of <paramref name="mesh"/>, current; false for an empty mesh or one raylib cannot index.</summary>
+    public bool TryGet(GameMesh mesh, [NotNullWhen(true)] out GpuMesh? gpu)
     {
-        gpu = default;
+        gpu = null;
         if (mesh.VertexCount == 0 || mesh.Triangles.Length == 0 || mesh.VertexCount > ushort.MaxValue + 1) return false;
         if (!uploads.TryGetValue(mesh, out var upload))
         {
-            upload = new Upload { Gpu = Create(mesh), Version = mesh.Version, TopologyVersion = mesh.TopologyVersion };
+            upload = new GpuMesh { Mesh = Create(mesh), Version = mesh.Version, TopologyVersion = mesh.TopologyVersion };
             uploads.Add(mesh, upload);
         }
         else if (upload.TopologyVersion != mesh.TopologyVersion)
         {
-            Raylib.UnloadMesh(upload.Gpu);
-            upload.Gpu = Create(mesh);
+            Raylib.UnloadMesh(upload.Mesh);
+            upload.Mesh = Create(mesh);
+            upload.Instances.ForgetVertexArray();
             upload.Version = mesh.Version;
             upload.TopologyVersion = mesh.TopologyVersion;
         }
         else if (upload.Version != mesh.Version)
         {
-            Update(mesh, upload.Gpu);
+            Update(mesh, upload.Mesh);
             upload.Version = mesh.Version;
         }
-        gpu = upload.Gpu;
+        gpu = upload;
         return true;
     }
 
@@ -96,7 +91,11 @@ internal sealed unsafe class MeshUploads : IDisposable
     /// <summary>Frees the copies of meshes the game no longer draws (after a scene load).</summary>
     public void Clear()
     {
-        foreach (var upload in uploads.Values) Raylib.UnloadMesh(upload.Gpu);
+        foreach (var upload in uploads.Values)
+        {
+            upload.Instances.Dispose();
+            Raylib.UnloadMesh(upload.Mesh);
+        }
         uploads.Clear();
     }
 

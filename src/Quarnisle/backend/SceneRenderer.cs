@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace Quarnisle.Backend;
 
 /// <summary>
-/// Draws a host's frame into the letterbox: the main camera's view of the mesh renderers (balls
-/// as sphere impostors, other meshes with the lit shader), blob shadows, particles, then the UI.
-/// Everything it gathers lives in arrays that only grow, so steady frames allocate nothing.
+/// Draws a host's frame into the letterbox: gathers the main camera's view of the mesh renderers
+/// (balls as sphere impostors, other meshes instanced per mesh), blob shadows, particles and the
+/// UI into a <see cref="FramePicture"/>, then draws that. Everything it gathers lives in arrays
+/// that only grow, so steady frames allocate nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -20,34 +21,22 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Vector4 ShadowColour = new(0, 0, 0, ShadowOpacity);
 
-    private readonly ImpostorProgram program = new();
-    private readonly ImpostorBatch solids;
-    private readonly ImpostorBatch shadows;
-    private readonly LitShader lit = new();
     private readonly MeshUploads meshes = new();
     private readonly UiRenderer ui = new();
     private int loadedScene = -1;
 
-    public SceneRenderer()
-    {
-        solids = new ImpostorBatch(program);
-        shadows = new ImpostorBatch(program);
-    }
+    public SceneRenderer() => Picture = new FramePicture(ImpostorProgram);
 
-    /// <summary>The balls and particles of the last frame drawn, as impostors.</summary>
-    public ReadOnlySpan<Impostor> Balls => solids.Items;
+    public ImpostorProgram ImpostorProgram { get; } = new();
 
-    /// <summary>The blob shadows of the last frame drawn, as impostors.</summary>
-    public ReadOnlySpan<Impostor> Shadows => shadows.Items;
+    public MeshProgram MeshProgram { get; } = new();
+
+    public Font Font => ui.Font;
+
+    /// <summary>The picture of the last frame drawn.</summary>
+    public FramePicture Picture { get; }
 
     public int BallCount { get; private set; }
-
-    public GlView LastView { get; private set; }
-
-    public SceneLight LastLight { get; private set; } = SceneLight.Default;
-
-    /// <summary>The colour the last frame cleared the window with: the main camera's background.</summary>
-    public Raylib_cs.Color LastBackground { get; private set; } = Raylib_cs.Color.Black;
 
     public void Draw(GameHost host, Letterbox box)
     {
@@ -59,61 +48,44 @@ internal sealed class SceneRenderer : IDisposable
         }
         // No depth textures here: the game turns depth-based effects off.
         host.Rendering.SupportsDepthTextures = false;
-        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-        var camera = host.Rendering.MainCamera;
-        // One clear of the whole window: a second full clear for the bars costs on software GL.
-        var background = camera?.BackgroundColor ?? Platform.Rendering.Color.Black;
-        LastBackground = UiRenderer.ToRaylib(background);
-        Raylib.ClearBackground(LastBackground);
-        if (camera is not null) Draw3D(host.Rendering, camera, box, windowWidth, windowHeight, host.Time.PhysicsInterpolation);
-        ui.Draw(host, box);
-        LetterboxBars.Draw(box, windowWidth, windowHeight);
+        Gather(host, box);
+        Picture.Draw(MeshProgram, ui.Font);
     }
 
-    private void Draw3D(RenderRegistry rendering, Platform.Rendering.Camera camera, Letterbox box, int windowWidth, int windowHeight, float alpha)
+    private void Gather(GameHost host, Letterbox box)
+    {
+        var picture = Picture;
+        var camera = host.Rendering.MainCamera;
+        picture.Box = box;
+        picture.Background = UiRenderer.ToRaylib(camera?.BackgroundColor ?? Platform.Rendering.Color.Black);
+        picture.HasView = camera is not null;
+        picture.Meshes.Clear();
+        picture.Solids.Clear();
+        picture.Shadows.Clear();
+        if (camera is not null) Gather3D(host.Rendering, camera, box, host.Time.PhysicsInterpolation);
+        picture.Ui.Clear();
+        ui.Gather(host, box, picture.Ui);
+    }
+
+    private void Gather3D(RenderRegistry rendering, Platform.Rendering.Camera camera, Letterbox box, float alpha)
     {
         float aspect = (float)box.Width / box.Height;
         DrawPose.Camera(camera, alpha, out var eye, out var facing);
-        var view = GlView.From(eye, facing, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-        var light = LightOf(rendering.Light);
-        LastView = view;
-        LastLight = light;
-
-        // BeginMode3D flushes whatever 2D drawing is pending before the viewport narrows.
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
-        // The mirrored projection reverses winding: front faces now look like back faces to GL.
-        Rlgl.SetCullFace(0);
-
-        solids.Clear();
-        shadows.Clear();
-        float ground = DrawRenderers(rendering, light, alpha);
-        BallCount = solids.Count;
+        Picture.View = GlView.From(eye, facing, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+        Picture.Light = LightOf(rendering.Light);
+        float ground = GatherRenderers(rendering, alpha);
+        BallCount = Picture.Solids.Count;
         AddParticles(rendering);
         PlaceShadows(ground);
-
-        Rlgl.DisableBackfaceCulling();
-        solids.Draw(view.View, view.Projection, light);
-        Rlgl.DisableDepthMask();
-        shadows.Draw(view.View, view.Projection, light);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
     }
 
-    // Draws the meshes at once and gathers balls and shadows; returns the ground height (the
-    // highest floor plane, or 0 without one) that shadows fall on.
-    private float DrawRenderers(RenderRegistry rendering, in SceneLight light, float alpha)
+    // Gathers meshes, balls and shadows; returns the ground height (the highest floor plane, or 0
+    // without one) that shadows fall on.
+    private float GatherRenderers(RenderRegistry rendering, float alpha)
     {
         float ground = float.NegativeInfinity;
-        // The mesh shader's light is set with the first mesh: a field of balls never touches it.
-        bool lightSet = false;
+        var solids = Picture.Solids;
+        var shadows = Picture.Shadows;
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -132,9 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (meshes.TryGet(mesh, out var gpu))
             {
-                if (!lightSet) lit.SetLight(light);
-                lightSet = true;
-                lit.Draw(gpu, world, colour);
+                Picture.Meshes.Add(gpu, world, Quantised(colour));
                 if (mesh.Kind == PrimitiveKind.Plane) ground = MathF.Max(ground, bounds.Max.Y);
             }
             if (renderer.CastsBlobShadow)
@@ -142,6 +112,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         return float.IsFinite(ground) ? ground : 0f;
     }
+
+    // Mesh colours reach the shader as whole 8-bit steps, as a raylib material colour would.
+    private static Vector4 Quantised(Vector4 c) => new(Step(c.X), Step(c.Y), Step(c.Z), Step(c.W));
+
+    private static float Step(float value) => (byte)(Math.Clamp(value, 0f, 1f) * 255) / 255f;
 
     private static float LargestOf(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
@@ -159,14 +134,14 @@ internal sealed class SceneRenderer : IDisposable
             foreach (ref readonly var p in effect.Particles)
             {
                 float fade = 1f - Math.Clamp(p.Age / p.Lifetime, 0f, 1f) * 0.5f;
-                solids.Add(Impostor.Of(p.Position, p.Size * 0.5f, new Vector4(p.Color.R * fade, p.Color.G * fade, p.Color.B * fade, 1f), Impostor.Square));
+                Picture.Solids.Add(Impostor.Of(p.Position, p.Size * 0.5f, new Vector4(p.Color.R * fade, p.Color.G * fade, p.Color.B * fade, 1f), Impostor.Square));
             }
         }
     }
 
     private void PlaceShadows(float ground)
     {
-        foreach (ref var shadow in shadows.Items)
+        foreach (ref var shadow in Picture.Shadows.Items)
         {
             float height = MathF.Max(0f, shadow.Centre.Y - ground);
             shadow.Colour.W = ShadowOpacity * MathF.Max(0f, 1f - height / ShadowFadeHeight);
@@ -184,11 +159,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        Picture.Dispose();
         ui.Dispose();
         meshes.Dispose();
-        lit.Dispose();
-        shadows.Dispose();
-        solids.Dispose();
-        program.Dispose();
+        MeshProgram.Dispose();
+        ImpostorProgram.Dispose();
     }
 }

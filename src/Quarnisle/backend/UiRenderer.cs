@@ -8,22 +8,22 @@ using Image = Quarnisle.Platform.UI.Image;
 namespace Quarnisle.Backend;
 
 /// <summary>
-/// Draws the canvases over the 3D picture: each graphic in its rectangle (images as rectangles or
-/// ellipses, labels in the UI font), lowest canvas first. Buttons, toggles and sliders show
-/// through the graphics they are made of. Text goes through one reused UTF-8 buffer, so labels
-/// allocate nothing per frame.
+/// Lays the canvases out over the 3D picture: each graphic in its rectangle (images as rectangles
+/// or ellipses, labels in the UI font, line by line), lowest canvas first, into a
+/// <see cref="UiDrawList"/>. Buttons, toggles and sliders show through the graphics they are made
+/// of. Text goes through one reused UTF-8 buffer, so labels allocate nothing per frame.
 /// </summary>
 internal sealed unsafe class UiRenderer : IDisposable
 {
-    private const float Spacing = 0f;
     private readonly List<UIGraphic> graphics = [];
-    private readonly Font font;
     private readonly bool ownsFont;
     private byte[] utf8 = new byte[256];
 
-    public UiRenderer() => font = SystemFont.Load(out ownsFont);
+    public UiRenderer() => Font = SystemFont.Load(out ownsFont);
 
-    public void Draw(GameHost host, Letterbox box)
+    public Font Font { get; }
+
+    public void Gather(GameHost host, Letterbox box, UiDrawList list)
     {
         var canvases = host.UI.Canvases;
         for (int c = 0; c < canvases.Count; c++)
@@ -42,13 +42,13 @@ internal sealed unsafe class UiRenderer : IDisposable
                 switch (graphic)
                 {
                     case Image { Shape: ImageShape.Circle }:
-                        Raylib.DrawEllipse((int)(area.X + area.Width / 2), (int)(area.Y + area.Height / 2), area.Width / 2, area.Height / 2, colour);
+                        list.AddEllipse(area, colour);
                         break;
                     case Image:
-                        Raylib.DrawRectangleRec(area, colour);
+                        list.AddRectangle(area, colour);
                         break;
                     case TextLabel label:
-                        DrawLabel(label, area, label.FontSize * scale, colour);
+                        AddLabel(list, label, area, label.FontSize * scale, colour);
                         break;
                 }
             }
@@ -56,7 +56,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         graphics.Clear();
     }
 
-    private void DrawLabel(TextLabel label, Rectangle area, float size, Raylib_cs.Color colour)
+    private void AddLabel(UiDrawList list, TextLabel label, Rectangle area, float size, Raylib_cs.Color colour)
     {
         var text = label.Text.AsSpan();
         int lines = text.Count('\n') + 1;
@@ -71,12 +71,10 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (utf8.Length < count + 1) utf8 = new byte[Math.Max(count + 1, utf8.Length * 2)];
             Encoding.UTF8.GetBytes(part, utf8);
             utf8[count] = 0;
-            fixed (byte* bytes = utf8)
-            {
-                var width = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, Spacing).X;
-                float left = area.X + column * (area.Width - width) / 2;
-                Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(left, top + line * lineHeight), size, Spacing, colour);
-            }
+            float width;
+            fixed (byte* bytes = utf8) width = Raylib.MeasureTextEx(Font, (sbyte*)bytes, size, UiDrawList.TextSpacing).X;
+            float left = area.X + column * (area.Width - width) / 2;
+            list.AddText(utf8.AsSpan(0, count), new Vector2(left, top + line * lineHeight), size, colour);
             line++;
         }
     }
@@ -87,6 +85,6 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont) Raylib.UnloadFont(font);
+        if (ownsFont) Raylib.UnloadFont(Font);
     }
 }

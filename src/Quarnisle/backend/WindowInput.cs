@@ -18,7 +18,7 @@ internal sealed class WindowInput(GameWindow window) : IInputSource
     private const float StickDeadZone = 0.15f;
 
     // A sideways drag of this share of the game's screen width turns the snake at full rate.
-    private const float DragAxisShareOfWidth = 0.15f;
+    public const float DragAxisShareOfWidth = 0.15f;
 
     private readonly int[] liveTouchIds = new int[InputState.MaxTouches];
     private readonly Vector2[] livePositions = new Vector2[InputState.MaxTouches];

@@ -12,6 +12,12 @@ internal sealed record WindowRun
     /// <summary>Save the last frame here (the game's screen area), then stop.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Step every frame 1/60 s as headless runs do, whatever the real frame took, so a recorded track replays exactly.</summary>
+    public bool FixedFrameTime { get; init; }
+
+    /// <summary>Hears every change of the window's focus.</summary>
+    public Action<bool>? FocusChanged { get; init; }
+
     /// <summary>Time this many frames, taking turns with bare Raylib drawing the same picture, and print both.</summary>
     public int? BenchFrames { get; init; }
 }
@@ -29,7 +35,7 @@ internal static class WindowLoop
     public static long Run(GameHost host, GameWindow window, WindowInput? input, WindowRun run, TextWriter output)
     {
         using var renderer = new SceneRenderer();
-        using var bench = run.BenchFrames is int n ? new FrameBench(n) : null;
+        using var bench = run.BenchFrames is int n ? new FrameBench(n, renderer) : null;
         int? lastFrame = bench?.Frames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         int vSync = host.Time.VSyncCount;
         GameWindow.SetPacing(vSync, bench is null ? TargetFps : 0);
@@ -41,18 +47,22 @@ internal static class WindowLoop
             if (window.Update()) Resize(host, window, input);
             if (bench is null && host.Time.VSyncCount != vSync) GameWindow.SetPacing(vSync = host.Time.VSyncCount, TargetFps);
             bool nowFocused = Raylib.IsWindowFocused() || bench is not null;
-            if (nowFocused != focused) host.SetFocus(focused = nowFocused);
+            if (nowFocused != focused)
+            {
+                host.SetFocus(focused = nowFocused);
+                run.FocusChanged?.Invoke(focused);
+            }
 
             if (focused)
             {
-                host.RunFrame(frames == 0 ? 1f / TargetFps : Raylib.GetFrameTime());
+                host.RunFrame(frames == 0 || run.FixedFrameTime ? 1f / TargetFps : Raylib.GetFrameTime());
                 frames++;
             }
             Raylib.BeginDrawing();
             renderer.Draw(host, window.Letterbox);
             if (run.ScreenshotPath is not null && frames == lastFrame) ScreenCapture.Save(run.ScreenshotPath, window.Letterbox);
             Raylib.EndDrawing();
-            bench?.FrameDone(frames, renderer, window.Letterbox);
+            bench?.FrameDone(frames, renderer);
         }
         bench?.Report(output, renderer.BallCount);
         KeepWindowSettings(host);

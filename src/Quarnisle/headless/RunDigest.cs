@@ -3,14 +3,15 @@ using System.Text;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Goals;
 using Quarnisle.Platform;
 
 namespace Quarnisle.Headless;
 
 /// <summary>
 /// A hash (64-bit FNV-1a) of every live object's name, active flag and world pose, in scene
-/// order, then of the player's chain length and the wallet's balance: two runs that end in the
-/// same state print the same digest.
+/// order, then of the player's chain length, the wallet's balance and the board's free cells: two
+/// runs that end in the same state print the same digest.
 /// </summary>
 internal static class RunDigest
 {
@@ -45,6 +46,7 @@ internal static class RunDigest
         }
         AddInt(scene.Find(ObjectNames.Player)?.GetComponent<Chain>()?.Count ?? -1);
         AddInt(CashManager.instance is { IsLive: true } wallet ? wallet.Cash : -1);
+        AddInt(scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>()?.elements.Count ?? -1);
         return hash.ToString("x16");
     }
 

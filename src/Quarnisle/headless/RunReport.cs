@@ -2,6 +2,7 @@ using System.Text.Json;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Goals;
 using Quarnisle.Game.Progress;
 using Quarnisle.Platform;
 
@@ -20,10 +21,12 @@ internal static class RunReport
         };
         if (CashManager.instance is { IsLive: true } wallet) fields["cash"] = wallet.Cash;
         if (host.Scene.Find(ObjectNames.Player)?.GetComponent<Chain>() is { } chain) fields["chain"] = chain.Count;
+        if (host.Scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>() is { } board) fields["cells"] = board.elements.Count;
         fields["level"] = host.Scenes.ActiveSceneIndex;
         fields["result"] = LevelEvents.LastFinishResult ?? "none";
         if (SaveSystem.instance is { IsLive: true } saves)
             fields["save"] = new[] { saves.Data.cash, saves.Data.actualLevelNumber, saves.Data.lastLevelIndex };
+        fields["bots"] = host.Scene.FindAllWithTag(Tags.Bot).Length;
         return JsonSerializer.Serialize(fields);
     }
 }

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Tests.Player;
 using Quarnisle.Platform.Effects;
+using Quarnisle.Platform.Input;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
@@ -12,9 +15,9 @@ namespace Quarnisle.Game.Tests.Content;
 /// <summary>The shipped sandbox scene, loaded from the game's content: what its parts are wired to.</summary>
 public class SandboxContentTests
 {
-    private static GameTestHost Load()
+    private static GameTestHost Load(FingerScript? finger = null)
     {
-        var test = new GameTestHost();
+        var test = new GameTestHost(input: finger);
         test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("sandbox"));
         test.RunFrames(1);
         return test;
@@ -124,5 +127,60 @@ public class SandboxContentTests
         Assert.Equal(300, wallet.Cash);
         Assert.Equal("300", cashText.Text);
         Assert.Equal("150", On<TextLabel>(test.Scene, "HUD/WinScreen/MultiplierPanel/LevelCash").Text);
+    }
+
+    [Fact]
+    public void FirstTouch_HidesTheSteeringHint_AndTheJoystickShowsOnlyWhileAFingerIsDown()
+    {
+        var finger = new FingerScript();
+        using var test = Load(finger);
+        var hud = test.Scene.Find("HUD")!.Transform;
+        var hint = hud.Find(ObjectNames.InfinityTutor)!.GameObject;
+        var joystick = hud.Find(ObjectNames.Joystick)!.GameObject;
+        test.RunFrames(30);
+        Assert.Equal((true, false), (hint.ActiveSelf, joystick.ActiveSelf));
+
+        var steps = new List<(bool Hint, bool Joystick)>();
+        foreach (var (phase, at) in new[] { (TouchPhase.Began, new Vector2(270, 300)), (TouchPhase.Moved, new Vector2(270, 420)), (TouchPhase.Ended, new Vector2(270, 420)) })
+        {
+            finger.Touch(phase, at);
+            test.RunFrames(1);
+            steps.Add((hint.ActiveSelf, joystick.ActiveSelf));
+        }
+        finger.Touch(TouchPhase.Began, new Vector2(100, 500));
+        test.RunFrames(1);
+        steps.Add((hint.ActiveSelf, joystick.ActiveSelf));
+
+        Assert.Equal([(false, true), (false, true), (false, false), (false, true)], steps);
+    }
+
+    [Fact]
+    public void Character_StandsAboutTwoBallsHighOnScreen_DressedInTheChainsColour()
+    {
+        using var test = Load();
+        var camera = test.Host.Rendering.MainCamera!;
+        var character = test.Scene.Find(ObjectNames.Player)!;
+        string key = On<Chain>(test.Scene, ObjectNames.Player).materialName;
+        var model = character.Transform.Find("PlayerModel")!.GameObject.GetComponentsInChildren<MeshRenderer>().Select(r => r.Bounds).ToList();
+        float top = model.Max(b => b.Max.Y), bottom = model.Min(b => b.Min.Y);
+        var centre = character.Transform.Position;
+        var ball = test.Scene.FindAllWithTag(Tags.Ball)
+            .Where(b => b.GetComponent<PickableObject>()!.color == key)
+            .MinBy(b => Vector3.Distance(b.Transform.Position, centre))!;
+        var ballCentre = ball.Transform.Position;
+
+        float height = OnScreen(centre with { Y = top }, centre with { Y = bottom });
+        float ballWidth = OnScreen(ballCentre - new Vector3(0.5f, 0, 0), ballCentre + new Vector3(0.5f, 0, 0));
+
+        Assert.InRange(height / ballWidth, 1.7f, 2.6f);
+        Assert.InRange(bottom, -0.05f, 0.05f);
+        // The shirt, its largest part, has the colour of the balls it collects.
+        Assert.Equal(ball.GetComponent<MeshRenderer>()!.SharedMaterial.Color, On<MeshRenderer>(test.Scene, "Player/PlayerModel/Animator/Hips/Torso").SharedMaterial.Color);
+
+        float OnScreen(Vector3 a, Vector3 b)
+        {
+            var (pa, pb) = (camera.WorldToScreenPoint(a), camera.WorldToScreenPoint(b));
+            return Vector2.Distance(new Vector2(pa.X, pa.Y), new Vector2(pb.X, pb.Y));
+        }
     }
 }

@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Goals;
+using Quarnisle.Game.Progress;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Game.Tests.EconomyUi;
 using Quarnisle.Platform.Effects;
@@ -12,7 +13,7 @@ using Quarnisle.Platform.SceneGraph;
 namespace Quarnisle.Game.Tests.Goals;
 
 /// <summary>
-/// The chain level with a wallet at 0, a hidden win screen and a pop-it board "PopIt" 20 units
+/// The chain level with a save system, a wallet at 0, a hidden win screen and a pop-it board "PopIt" 20 units
 /// ahead of the character: a trigger volume, cells at the offsets given, a camera viewpoint and two
 /// confetti points whose bursts are recorded.
 /// </summary>
@@ -28,6 +29,7 @@ internal sealed class BoardLevel
         var scene = host.Scene;
         scene.Build(s =>
         {
+            s.CreateObject("SaveSystem").AddComponent<SaveSystem>();
             Wallet = Hud.Wallet(s, 0);
             WinScreen = s.CreateObject("WinScreen", active: false);
             Board = MakeBoard(s, cells);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Tests.Progress;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -36,6 +37,31 @@ public class RollInTests
             Assert.False(chainBalls[k].GetComponent<MeshRenderer>() is { IsVisible: true }, $"ball {k + 1} is still drawn");
         host.RunFrames(130);
         Assert.All(chainBalls, b => Assert.False(b.IsLive));
+    }
+
+    [Fact]
+    public void Win_SendsLevelFinishOnce_WithProgress100_AndALaterChainDecidesNothingMore()
+    {
+        var reporter = new RecordingReporter();
+        using var host = new GameTestHost(analytics: reporter);
+        var level = BoardLevel.Start(host, BoardLevel.Row(2));
+        level.Grow(2);
+        level.DriveIn();
+        level.RunUntilRollInEnds();
+
+        // Back out, collect again and drive in once more: no cell is left, so the balls just go.
+        level.Character.Transform.Position = new Vector3(0, 1, 0);
+        host.RunFrames(2);
+        level.Grow(1);
+        level.DriveIn();
+        level.RunUntilRollInEnds();
+        host.RunFrames(30);
+
+        var finish = Assert.Single(reporter.Events, e => e.Name == "level_finish");
+        Assert.Equal(100f, finish.Parameters.Single(p => p.Key == "progress").Value);
+        Assert.Equal("win", finish.Parameters.Single(p => p.Key == "result").Value);
+        Assert.Equal(150, level.Wallet.Cash);
+        Assert.True(level.Character.GetComponent<PlayerController>()!.Enabled);
     }
 
     [Fact]

@@ -74,6 +74,30 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ATopLevelObjectParentedToATemplateCopy_IsBuiltUnderTheCopy_BeforeAnyCreationHook()
+    {
+        using var content = new ContentFolder()
+            .Write("project.json", """{"scenes": ["scenes/one.scene.json"]}""")
+            .Write("scenes/one.scene.json", """
+                {"objects": [
+                  {"name": "Journal", "components": [{"type": "JournalKeeper"}]},
+                  {"template": "templates/noter.template.json", "id": "copy", "name": "Copy", "position": [0, 0, 5], "scale": [2, 1, 3]},
+                  {"name": "Added", "parent": "copy", "position": [1, 0, 0], "components": [{"type": "HookNoter", "fields": {"label": "added"}}]}
+                ]}
+                """)
+            .Write("templates/noter.template.json", Noter);
+        using var t = new TestHost();
+        content.Load().Install(t.Host);
+
+        t.Host.Scenes.LoadSceneNow(0);
+
+        // Placed by the copy's own position and scale.
+        var added = t.Scene.Find("Copy")!.Transform.Find("Added")!;
+        Assert.Equal(new System.Numerics.Vector3(2, 0, 5), added.Position);
+        Assert.Equal(["copy:create", "added:create"], t.Scene.Find("Journal")!.GetComponent<JournalKeeper>()!.Entries);
+    }
+
+    [Fact]
     public void ReloadingTheActiveScene_BuildsItAfresh()
     {
         using var content = new ContentFolder()

@@ -33,7 +33,12 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("""{"t": 1, "touch": "moved", "y": 2}""", "missing field \"x\"")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1, "y": 2, "z": 0}""", "unknown field \"z\"")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1, "x": 1, "y": 2}""", "field \"x\" appears twice")]
-    [InlineData("""{"t": 1}""", "needs exactly one of the fields \"touch\", \"key\" and \"focus\"")]
+    [InlineData("""{"t": 1}""", "needs exactly one of the fields \"touch\", \"key\", \"stick\", \"focus\" and \"end\"")]
+    [InlineData("""{"t": 1, "stick": [0.5]}""", "field \"stick\" must be [x, y]")]
+    [InlineData("""{"t": 1, "stick": [2, 0]}""", "field \"stick\" must hold two numbers from -1 to 1")]
+    [InlineData("""{"t": 1, "focus": true, "x": 2}""", "field \"x\" does not belong to a focus event")]
+    [InlineData("""{"t": 1, "end": -4}""", "field \"end\" must be the whole number of frames run")]
+    [InlineData("""{"recorded": "quarnisle", "seed": 1, "width": 540, "height": 960}""", "unknown field \"recorded\"")]
     [InlineData("""{"t": 1, "touch": "moved", "key": "W", "x": 1, "y": 2}""", "needs exactly one of the fields")]
     [InlineData("""{"t": 1, "focus": false, "key": "W"}""", "needs exactly one of the fields")]
     [InlineData("""{"t": 1, "focus": "no"}""", "field \"focus\" must be true or false")]
@@ -45,6 +50,8 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("""{"t": 1, "key": "W", "down": true, "x": 3}""", "field \"x\" does not belong to a key event")]
     [InlineData("""{"t": 1e400, "touch": "moved", "x": 1, "y": 2}""", "field \"t\" is not a finite number")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1e39, "y": 2}""", "field \"x\" is not a finite number")]
+    [InlineData("""{"t": 1, "touch": "moved", "x": 1, "y": 3e38}""", "field \"y\" is 3E+38, far outside the screen (at most 100000 pixels from its corner)")]
+    [InlineData("""{"t": 1, "touch": "moved", "x": -100001, "y": 2}""", "field \"x\" is -100001, far outside the screen")]
     [InlineData("""{"t": "1", "touch": "moved", "x": 1, "y": 2}""", "field \"t\" must be a number")]
     [InlineData("""{"t": 1, "touch": "moved", "x": 1, "y": 2, "id": 1.5}""", "field \"id\" must be a whole number")]
     [InlineData("""{"t": -1, "touch": "moved", "x": 1, "y": 2}""", "t -1 is earlier than the previous event's 0")]
@@ -56,6 +63,27 @@ public sealed class ScriptedInputTests : IDisposable
 
         Assert.Equal(3, error.LineNumber);
         Assert.Contains($"track.jsonl:3: {problem}", error.Message);
+    }
+
+    [Fact]
+    public void ARecordedTrack_GivesItsHeaderAndFrameCount_AndNothingMayFollowItsEnd()
+    {
+        const string Header = """{"recorded": "quarnisle", "seed": -3, "level": "sandbox", "width": 489, "height": 869}""";
+        var track = Track(Header, Good, """{"t": 2, "end": 120}""");
+        Assert.Equal((new TrackHeader(-3, "sandbox", 489, 869), 120L), (track.Header, track.EndFrames));
+
+        var error = Assert.Throws<InputTrackException>(() => Track(Header, """{"t": 2, "end": 120}""", Good));
+        Assert.Contains("track.jsonl:3: nothing may follow the \"end\" line", error.Message);
+        error = Assert.Throws<InputTrackException>(() => Track("""{"recorded": "quarnisle", "seed": 1, "width": 0, "height": 960}"""));
+        Assert.Contains("field \"width\" must be a whole number above 0", error.Message);
+    }
+
+    [Fact]
+    public void FromFile_Folder_SaysItIsAFolder()
+    {
+        var error = Assert.Throws<IOException>(() => ScriptedInput.FromFile(folder.Path));
+
+        Assert.Equal($"{folder.Path}: is a folder, not a track file", error.Message);
     }
 
     [Fact]

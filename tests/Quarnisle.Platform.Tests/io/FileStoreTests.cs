@@ -10,7 +10,11 @@ public sealed class FileStoreTests : IDisposable
 
     public FileStoreTests() => files = new FileStore(folder.Path);
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        files.Dispose();
+        folder.Dispose();
+    }
 
     string Read(string name)
     {
@@ -83,5 +87,33 @@ public sealed class FileStoreTests : IDisposable
     {
         Assert.ThrowsAny<ArgumentException>(() => files.Delete(name));
         Assert.ThrowsAny<ArgumentException>(() => files.ReplaceAtomically(name, "x"u8));
+    }
+
+    [Fact]
+    public void SecondClaim_OnAHeldFolder_ReadsButWritesNothing_UntilTheFirstLetsGo()
+    {
+        files.ReplaceAtomically("save.qsv", "first copy's progress"u8);
+        Assert.True(files.TryClaim());
+
+        using (var second = new FileStore(folder.Path))
+        {
+            Assert.False(second.TryClaim());
+            Assert.True(second.IsReadOnly);
+            Assert.Equal("first copy's progress", new StreamReader(second.OpenRead("save.qsv")).ReadToEnd());
+
+            Assert.False(second.ReplaceAtomically("save.qsv", "second copy's progress"u8));
+            Assert.False(second.ReplaceAtomically("other.qsv", stream => stream.Write("x"u8)));
+            Assert.False(second.Delete("save.qsv"));
+            using (var stream = second.Create("save.qsv")) stream.Write("lost"u8);
+        }
+        Assert.Equal("first copy's progress", Read("save.qsv"));
+        Assert.False(files.Exists("other.qsv"));
+        Assert.False(files.IsReadOnly);
+
+        files.Dispose();
+        using var next = new FileStore(folder.Path);
+        Assert.True(next.TryClaim());
+        Assert.True(next.ReplaceAtomically("save.qsv", "next run"u8));
+        Assert.Equal("next run", Read("save.qsv"));
     }
 }

@@ -65,4 +65,29 @@ public sealed class GameLogTests : IDisposable
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void FullLog_IsMovedAside_AtStartAndWhenItFills_SoTheFolderStaysBounded()
+    {
+        const int limit = 200;
+        using (var log = new GameLog(folder.Path, output, errors, maxBytes: limit))
+        {
+            for (int i = 0; i < 30; i++) log.Info($"run one, line {i:00}");
+        }
+        var current = folder.File(GameLog.FileName);
+        var old = folder.File(GameLog.OldFileName);
+        Assert.InRange(new FileInfo(current).Length, 1, limit);
+        Assert.InRange(new FileInfo(old).Length, limit, 2 * limit);
+        Assert.Equal("info: run one, line 29", File.ReadLines(current).Last());
+
+        // A copy that does not own the folder only appends, so the other's lines stay where they are.
+        var before = File.ReadAllText(old);
+        using (var second = new GameLog(folder.Path, output, errors, rotate: false, maxBytes: limit))
+        {
+            for (int i = 0; i < 30; i++) second.Info($"second copy, line {i:00}");
+        }
+        Assert.Equal(before, File.ReadAllText(old));
+        Assert.Equal("info: second copy, line 29", File.ReadLines(current).Last());
+        Assert.Equal(30, File.ReadLines(current).Count(line => line.StartsWith("info: second copy", StringComparison.Ordinal)));
+    }
 }

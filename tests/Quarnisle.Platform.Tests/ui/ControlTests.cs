@@ -68,6 +68,34 @@ public class ControlTests
     }
 
     [Fact]
+    public void APressArea_FiresAsThePointerGoesDown_NotOnRelease_AndLeavesPressesOnControlsAboveIt()
+    {
+        using var ui = new UIFixture();
+        var area = ui.Rect("area", new Vector2(360, 640), new Vector2(720, 1280));
+        area.AddComponent<Image>();
+        var pressArea = area.AddComponent<PressArea>();
+        var counter = ui.Host.Scene.CreateObject("target").AddComponent<Counter>();
+        pressArea.OnPress.Add(ControlAction.Create(counter, nameof(Counter.Press)));
+        var (_, buttonCounter) = MakeButton(ui, new Vector2(360, 200));
+
+        ui.Pointer.Position = new Vector2(360, 900) * 1.5f;
+        ui.Pointer.Down = true;
+        ui.Host.RunFrames(1);
+        Assert.Equal(1, counter.Presses);
+        ui.Host.RunFrames(3);
+        ui.Pointer.Down = false;
+        ui.Host.RunFrames(1);
+        Assert.Equal(1, counter.Presses);
+
+        ui.Click(new Vector2(360, 200));
+        Assert.Equal((1, 1), (counter.Presses, buttonCounter.Presses));
+
+        pressArea.Interactable = false;
+        ui.Click(new Vector2(360, 900));
+        Assert.Equal(1, counter.Presses);
+    }
+
+    [Fact]
     public void OnlyTheTopmostButton_Clicks_AndADisabledOneCatchesThePressButDoesNothing()
     {
         using var ui = new UIFixture();

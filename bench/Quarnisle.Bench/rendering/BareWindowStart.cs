@@ -1,0 +1,23 @@
+using Raylib_cs;
+
+namespace Quarnisle.Bench.Rendering;
+
+/// <summary>
+/// The start-up baseline: a bare raylib program opening a window of the game's size, presenting
+/// one cleared frame and closing, to time beside <c>quarnisle --frames 1</c> process by process.
+/// Run it as <c>Quarnisle.Bench bare-window</c>; <c>bare-start</c> is the headless one, a process that only starts.
+/// </summary>
+public static class BareWindowStart
+{
+    public static int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Quarnisle");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,62 @@
+using Quarnisle.Game.Progress;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Game.EconomyUi;
+
+/// <summary>
+/// Escape's panel on a level: resume, restart, the menu or quit. While it shows the game's time
+/// stands still (physics, sequences in game seconds, the bots); Escape again or Resume lets it go on
+/// at the pace it had.
+/// </summary>
+public sealed class PausePanel : Component
+{
+    /// <summary>The panel, inactive until Escape.</summary>
+    public GameObject? pausePanel;
+
+    private float timeScaleBefore = 1;
+
+    public bool IsPaused => pausePanel is { IsLive: true, ActiveSelf: true };
+
+    public void Pause()
+    {
+        if (IsPaused || pausePanel is not { IsLive: true } panel) return;
+        timeScaleBefore = Host.Time.TimeScale;
+        Host.Time.TimeScale = 0;
+        panel.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        if (!IsPaused) return;
+        pausePanel!.SetActive(false);
+        Host.Time.TimeScale = timeScaleBefore;
+    }
+
+    /// <summary>Plays the level again from its start.</summary>
+    public void Restart()
+    {
+        Resume();
+        Host.Time.TimeScale = 1;
+        if (Scene.FindComponent<LevelFlow>() is { } flow) flow.RestartScene();
+        else Host.Scenes.ReloadActiveScene();
+    }
+
+    /// <summary>Back to the main menu, scene 0.</summary>
+    public void Menu()
+    {
+        Resume();
+        Host.Time.TimeScale = 1;
+        if (Scene.FindComponent<LevelFlow>() is { } flow) flow.nextLevelIntCallback();
+        else Host.Scenes.LoadScene(0);
+    }
+
+    public void Quit() => Host.RequestQuit();
+
+    protected override void OnFrameTick()
+    {
+        if (!Host.Input.WasKeyPressed(Key.Escape)) return;
+        if (IsPaused) Resume();
+        else Pause();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// Tries a component's authored constants on a fresh, unattached instance of its type, in file
+/// order, as building will set them. Whatever a setter refuses is then a problem of the file and
+/// line, found by <c>check</c>, instead of an exception while the scene is built; the setters stay
+/// the one place their rules are written.
+/// </summary>
+internal static partial class SettingsTrial
+{
+    public readonly record struct Setting(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);
+
+    /// <param name="fail">Reports a problem: where, the field's name, the message.</param>
+    public static void Run(Type type, ContentNode fieldsNode, IReadOnlyList<Setting> settings, Action<ContentNode, string, string> fail)
+    {
+        object scratch;
+        try
+        {
+            scratch = Activator.CreateInstance(type)!;
+        }
+        catch (TargetInvocationException)
+        {
+            return; // A type that cannot be made on its own is checked when it is built.
+        }
+        bool refusedAny = false;
+        foreach (var setting in settings)
+        {
+            if (!setting.Value.IsConstant) continue;
+            try
+            {
+                setting.Field.Set(scratch, setting.Value.Resolve(null));
+            }
+            catch (Exception e) when (Inner(e) is ArgumentException refused)
+            {
+                fail(setting.Node, setting.Name, Message(refused));
+                refusedAny = true;
+            }
+            catch (Exception e) when (Inner(e) is InvalidOperationException or NullReferenceException)
+            {
+                // A setter that needs its object (a body's position) is tried only when built.
+            }
+        }
+        // Settings that agree with a refused one would only repeat its fault.
+        if (refusedAny || scratch is not ICheckedSettings checkedSettings) return;
+        foreach (var problem in checkedSettings.CheckSettings())
+            fail(fieldsNode.Get(problem.Field) ?? fieldsNode, problem.Field, problem.Message);
+    }
+
+    private static Exception Inner(Exception e) => e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+
+    /// <summary>The setter's sentence without what is said elsewhere in the report: the parameter, the value, the owner.</summary>
+    private static string Message(ArgumentException e)
+    {
+        var text = e.Message;
+        int newline = text.IndexOf('\n');
+        if (newline >= 0) text = text[..newline];
+        if (e.ParamName is { } name) text = text.Replace($" (Parameter '{name}')", "", StringComparison.Ordinal);
+        text = OwnerPrefix().Replace(text, "");
+        return text.Trim().TrimEnd('.');
+    }
+
+    [GeneratedRegex(@"^\w+ on '[^']*': ")]
+    private static partial Regex OwnerPrefix();
+}

@@ -1,0 +1,95 @@
+using Raylib_cs;
+
+namespace Quarnisle.Backend;
+
+/// <summary>
+/// Everything one frame shows, gathered and ready for raylib: the clear colour, the main camera's
+/// view and light, the meshes, the impostors (balls, particles) and their blob shadows, the
+/// interface and the letterbox. <see cref="Draw"/> makes only raylib calls, so a copy of a
+/// picture drawn again shows what drawing costs with no game in between.
+/// </summary>
+internal sealed class FramePicture : IDisposable
+{
+    public FramePicture(ImpostorProgram impostors)
+    {
+        Solids = new ImpostorBatch(impostors);
+        Shadows = new ImpostorBatch(impostors);
+    }
+
+    /// <summary>The colour the window is cleared with: the main camera's background.</summary>
+    public Color Background { get; set; } = Color.Black;
+
+    public Letterbox Box { get; set; }
+
+    /// <summary>False without a main camera: then only the interface is drawn.</summary>
+    public bool HasView { get; set; }
+
+    public GlView View { get; set; }
+
+    public SceneLight Light { get; set; } = SceneLight.Default;
+
+    public MeshDrawList Meshes { get; } = new();
+
+    /// <summary>Balls and particles.</summary>
+    public ImpostorBatch Solids { get; }
+
+    public ImpostorBatch Shadows { get; }
+
+    public UiDrawList Ui { get; } = new();
+
+    public void CopyFrom(FramePicture other)
+    {
+        Background = other.Background;
+        Box = other.Box;
+        HasView = other.HasView;
+        View = other.View;
+        Light = other.Light;
+        Meshes.CopyFrom(other.Meshes);
+        Solids.Clear();
+        Solids.AddRange(other.Solids.Items);
+        Shadows.Clear();
+        Shadows.AddRange(other.Shadows.Items);
+        Ui.CopyFrom(other.Ui);
+    }
+
+    /// <summary>Draws the picture into the frame begun with <c>BeginDrawing</c>.</summary>
+    public void Draw(MeshProgram meshes, Font font)
+    {
+        int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+        // One clear of the whole window: a second full clear for the bars costs on software GL.
+        Raylib.ClearBackground(Background);
+        if (HasView) Draw3D(meshes, windowWidth, windowHeight);
+        Ui.Draw(font);
+        LetterboxBars.Draw(Box, windowWidth, windowHeight);
+    }
+
+    private void Draw3D(MeshProgram meshes, int windowWidth, int windowHeight)
+    {
+        var box = Box;
+        var view = View;
+        var light = Light;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
+        Rlgl.EnableDepthTest();
+        // The mirrored projection reverses winding: front faces now look like back faces to GL.
+        Rlgl.SetCullFace(0);
+        Meshes.Draw(meshes, view.View, view.Projection, light);
+
+        Rlgl.DisableBackfaceCulling();
+        Solids.Draw(view.View, view.Projection, light);
+        Rlgl.DisableDepthMask();
+        Shadows.Draw(view.View, view.Projection, light);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    public void Dispose()
+    {
+        Shadows.Dispose();
+        Solids.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Quarnisle.Platform.Input;
+
+namespace Quarnisle.Platform.Tests.Input;
+
+public sealed class InputRecorderTests
+{
+    /// <summary>What a frame's input looked like to the game.</summary>
+    static string Snapshot(InputState state)
+    {
+        var touches = Enumerable.Range(0, state.TouchCount).Select(i => state.GetTouch(i)).Select(t => $"{t.FingerId}:{t.Phase}@{t.Position}");
+        var keys = Enum.GetValues<Key>().Where(k => state.IsKeyHeld(k) || state.WasKeyPressed(k)).Select(k => $"{k}{(state.IsKeyHeld(k) ? "+" : "")}{(state.WasKeyPressed(k) ? "!" : "")}");
+        return $"{string.Join(",", touches)} | {string.Join(",", keys)} | {state.GamepadStick} | held {state.IsPointerHeld}";
+    }
+
+    /// <summary>A window stand-in: each frame writes what the test asks.</summary>
+    sealed class Frames(List<Action<InputState>> frames) : IInputSource
+    {
+        int next;
+
+        public void Update(InputState state, double timeSeconds)
+        {
+            if (next < frames.Count) frames[next++](state);
+        }
+    }
+
+    [Fact]
+    public void WhatIsRecorded_ReplaysFrameByFrame_AsTheGameSawIt()
+    {
+        var pointer = new Vector2(100.25f, 200.5f);
+        var script = new List<Action<InputState>>
+        {
+            s => s.SetPointer(true, pointer),
+            s => s.SetPointer(true, pointer + new Vector2(33.3f, -7)),
+            s => { s.SetPointer(true, pointer + new Vector2(33.3f, -7)); s.SetKey(Key.W, true); },
+            s => { s.SetPointer(false, pointer); s.SetKey(Key.W, true); s.SetGamepadStick(new Vector2(0.4f, -0.9f)); },
+            // A tap within one frame: down and up again before the frame looked.
+            s => { s.SetKey(Key.M, true); s.SetKey(Key.M, false); s.SetKey(Key.W, false); s.SetGamepadStick(new Vector2(0.4f, -0.9f)); },
+            // Touch screens hold the pointer with their fingers, as the window's touch path does.
+            s => { s.SetTouch(3, TouchPhase.Began, new Vector2(5, 6)); s.SyncPointerWithTouches(); },
+            s => { s.SetTouch(3, TouchPhase.Canceled, new Vector2(5, 6)); s.SyncPointerWithTouches(); },
+            _ => { },
+        };
+        var text = new StringWriter();
+        var live = new InputState();
+        var recorder = new InputRecorder(new Frames(script), text);
+        recorder.WriteHeader(new TrackHeader(9, null, 540, 960));
+        var seen = new List<string>();
+        double time = 0;
+        for (int frame = 0; frame < script.Count; frame++)
+        {
+            if (frame == 2) { recorder.NoteFocus(false); recorder.NoteFocus(true); }
+            time += 1f / 60f;
+            live.BeginFrame();
+            recorder.Update(live, time);
+            seen.Add(Snapshot(live));
+        }
+        recorder.Finish(script.Count);
+
+        var replay = ScriptedInput.FromLines("recorded", text.ToString().Split('\n'));
+        var replayed = new InputState();
+        var heard = new List<string>();
+        time = 0;
+        for (int frame = 0; frame < script.Count; frame++)
+        {
+            time += 1f / 60f;
+            replayed.BeginFrame();
+            replay.Update(replayed, time);
+            heard.Add(Snapshot(replayed));
+            if (replayed.FocusReports.Length > 0) heard[^1] += $" focus {string.Join(",", replayed.FocusReports.ToArray())}";
+            replayed.ClearFocusReports();
+        }
+
+        seen[2] += " focus False,True";
+        Assert.Equal(seen, heard);
+        Assert.Equal((new TrackHeader(9, null, 540, 960), (long)script.Count), (replay.Header, replay.EndFrames));
+    }
+}
