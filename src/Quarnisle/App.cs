@@ -63,7 +63,8 @@ internal static class App
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
                 Input = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
-                KeepsSettings = true,
+                // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
+                KeepsSettings = window is not null,
             }))
             {
                 host.VirtualFinger.Enabled = true;
