@@ -31,7 +31,7 @@ public sealed partial class GameHost : IDisposable
         Files = new FileStore(DataFolder);
         bool ownsFolder = Files.TryClaim();
         Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder);
-        if (!ownsFolder) Log.Warning($"another copy of the game is running on the data folder \"{DataFolder}\"; this one saves nothing");
+        if (!ownsFolder) Log.Warning($"{Files.ReadOnlyReason}; this one saves nothing");
         Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
         Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);
         keepsSettings = options.KeepsSettings;

@@ -1,6 +1,7 @@
 using Quarnisle.Backend;
 using Quarnisle.Cli;
 using Quarnisle.Demo;
+using Quarnisle.Game.Progress;
 using Quarnisle.Headless;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
@@ -29,7 +30,10 @@ internal static class App
     {
         try
         {
-            var content = GameContent.Load(options.ContentDirectory ?? ContentFolder, Components());
+            // The content is read on a worker while the window opens, which takes a while of its own;
+            // broken content still ends the run with its errors, the window closing again.
+            string contentFolder = options.ContentDirectory ?? ContentFolder;
+            var reading = Task.Run(() => GameContent.Load(contentFolder, Components()));
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             if (headless is not null && (options.ScreenshotPath is not null || options.BenchFrames is not null))
@@ -47,8 +51,10 @@ internal static class App
             var track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
             if (track is not null) options = StartAsRecorded(options, track);
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
+            var content = reading.GetAwaiter().GetResult();
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
             using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
+            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) : null;
             string? report;
             using (var host = new GameHost(new HostOptions
             {
@@ -56,11 +62,13 @@ internal static class App
                 DataDirectory = options.DataDirectory,
                 ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
                 ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
-                Input = (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
-                KeepsSettings = true,
+                Input = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
+                // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
+                KeepsSettings = window is not null,
             }))
             {
                 host.VirtualFinger.Enabled = true;
+                autopilot?.Drive(host);
                 // As the window sets it, so a track recorded there steers the same way headless.
                 host.Input.DragAxisRange = Math.Max(1f, host.Screen.Width * WindowInput.DragAxisShareOfWidth);
                 // A recording keeps the size it starts with, the one its header names.
@@ -72,7 +80,7 @@ internal static class App
                 else DemoScenes.AddTo(host.Scenes);
                 StartFirstScene(host, options.Level);
                 long frames = window is null
-                    ? HeadlessRunner.Run(host, options.Frames)
+                    ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null || autopilot.NothingToPlay)
                     : WindowLoop.Run(host, window, windowInput, new WindowRun
                     {
                         Frames = options.Frames,
@@ -82,6 +90,7 @@ internal static class App
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
                     }, output);
                 recorder?.Finish(frames);
+                if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);
                 report = options.Report ? RunReport.Of(host, frames) : null;
             }
             // Printed once the host has quit, so the report stays the run's last line.
@@ -118,6 +127,9 @@ internal static class App
             // Nowhere to keep the details; the line on standard error stands.
         }
     }
+
+    /// <summary>What an autopilot run says when its scene has no board, finish line or snake.</summary>
+    public const string NothingToPlay = "quarnisle: the autopilot has nothing to play in this scene (no board, finish line or snake).";
 
     // A recorded track starts the way its run did, unless the command line says otherwise, and runs as many frames.
     private static AppOptions StartAsRecorded(AppOptions options, ScriptedInput track)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Game.Bots;
 using Quarnisle.Game.Common;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Effects;
@@ -13,7 +14,8 @@ namespace Quarnisle.Game.Chains;
 /// <remarks>
 /// A ball already in the player's chain collects loose balls of the chain's colour that touch it;
 /// the head's own controller handles the same contact too, and whichever runs second finds the ball
-/// retagged and adds nothing.
+/// retagged and adds nothing. A ball in a bot's chain collects nothing itself (its bot does), but
+/// it stuns the bot of a differently coloured bot chain it knocks into.
 /// </remarks>
 public sealed class PickableObject : Component
 {
@@ -26,6 +28,9 @@ public sealed class PickableObject : Component
     private const float DestroyDelay = 2f;
     private const float PortalDestroyDelay = 1f;
     private const float ResetVelocityDelay = 3f;
+
+    /// <summary>How long a knock from another bot's chain stops a bot.</summary>
+    private const float StunTime = 0.5f;
 
     /// <summary>The bot whose chain holds this ball; empty for loose balls and the player's.</summary>
     public GameObject? ownerGo;
@@ -78,6 +83,7 @@ public sealed class PickableObject : Component
     {
         var other = contact.OtherObject;
         if (other.CompareTag(Tags.Ball) && !GameObject.CompareTag(Tags.Ball)) CollectInto(other);
+        else StunOtherBot(other);
     }
 
     protected override void OnTriggerEntry(Collider other)
@@ -96,6 +102,21 @@ public sealed class PickableObject : Component
         if (chain is null || ball is null || !ColourKey.Matches(ball.color, chain.materialName)) return;
         pickupFx?.Play();
         chain.AddElement(loose);
+    }
+
+    /// <summary>
+    /// A ball of one bot's chain knocking into a differently coloured ball of another bot's chain
+    /// stops that bot for a moment. The stop belongs to this ball: if the ball goes first, the bot
+    /// stays stopped until something else starts it.
+    /// </summary>
+    private void StunOtherBot(GameObject other)
+    {
+        if (!other.CompareTag(Tags.ChainElement) || ownerGo is not { IsLive: true }) return;
+        var hit = other.GetComponent<PickableObject>();
+        if (hit is null || hit.ownerGo is not { IsLive: true } botObject || ColourKey.Matches(hit.color, color) || !botObject.CompareTag(Tags.Bot)) return;
+        var bot = botObject.GetComponent<BotController>();
+        if (bot?.chain is not { Count: >= 1 }) return;
+        StartSequence(bot.DisableAfterHit(StunTime));
     }
 
     private IEnumerator<Wait> StopAfterDelay()

@@ -76,6 +76,7 @@ public sealed partial class Popit : Component
     {
         var entering = other.GameObject;
         if (entering.CompareTag(Tags.Player)) PlayerEntered(entering);
+        else if (entering.CompareTag(Tags.Bot)) BotEntered(entering);
     }
 
     private void PlayerEntered(GameObject head)

@@ -17,17 +17,26 @@ internal sealed class ComponentField
     {
         this.field = field;
         Type = field.FieldType;
+        (Range, HoldsMaterialName, HoldsSceneIndex) = RulesOf(field);
     }
 
     public ComponentField(PropertyInfo property)
     {
         this.property = property;
         Type = property.PropertyType;
+        (Range, HoldsMaterialName, HoldsSceneIndex) = RulesOf(property);
     }
 
     public Type Type { get; }
 
-    public MemberInfo Member => (MemberInfo?)this.field ?? property!;
+    /// <summary>The values content may give it (numbers, vectors' parts, lists' items).</summary>
+    public ContentRangeAttribute Range { get; }
+
+    /// <summary>A string that must name a material of the content folder.</summary>
+    public bool HoldsMaterialName { get; }
+
+    /// <summary>An index into the scene list.</summary>
+    public bool HoldsSceneIndex { get; }
 
     public void Set(object target, object? value)
     {
@@ -35,6 +44,11 @@ internal sealed class ComponentField
         else if (property!.SetMethod is null) AddActions((ControlEvent)property.GetValue(target)!, (IEnumerable<ControlAction>)value!);
         else property.SetValue(target, value);
     }
+
+    private static (ContentRangeAttribute, bool, bool) RulesOf(MemberInfo member) => (
+        member.GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default,
+        member.GetCustomAttribute<MaterialNameAttribute>() is not null,
+        member.GetCustomAttribute<SceneIndexAttribute>() is not null);
 
     private static void AddActions(ControlEvent controlEvent, IEnumerable<ControlAction> actions)
     {

@@ -36,12 +36,11 @@ internal sealed class FieldReader(ObjectFileReader reader)
                 reader.Fail(value, owner.Path, typeName + "." + name, $"{typeName} has no field '{name}'");
                 continue;
             }
-            var range = field.Member.GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default;
-            var site = new Site(owner.Path, typeName + "." + name, range);
+            var site = new Site(owner.Path, typeName + "." + name, field.Range);
             var plan = ReadValue(value, field.Type, site);
             if (plan is null) continue;
-            if (field.Member.GetCustomAttribute<SceneIndexAttribute>() is not null && !CheckSceneIndex(value, site)) continue;
-            if (field.Member.GetCustomAttribute<MaterialNameAttribute>() is not null && !CheckMaterialName(value, site)) continue;
+            if (field.HoldsSceneIndex && !CheckSceneIndex(value, site)) continue;
+            if (field.HoldsMaterialName && !CheckMaterialName(value, site)) continue;
             component.Assignments.Add((field, plan));
             read.Add(new(field, plan, value, name));
         }

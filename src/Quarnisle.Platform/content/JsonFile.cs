@@ -58,6 +58,7 @@ internal static class JsonFile
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> utf8)
     {
+        if (System.Text.Unicode.Utf8.IsValid(utf8)) return null;
         var chars = new char[utf8.Length];
         var status = System.Text.Unicode.Utf8.ToUtf16(utf8, chars, out int read, out _, replaceInvalidSequences: false);
         return status == System.Buffers.OperationStatus.Done ? null : read;

@@ -33,8 +33,11 @@ public sealed class FileStore : IDisposable
     /// <summary>The full path of the root folder.</summary>
     public string Root { get; }
 
-    /// <summary>Another running copy of the game holds the folder: nothing is written.</summary>
-    public bool IsReadOnly { get; private set; }
+    /// <summary>Another running copy of the game holds the folder (or it cannot be written): nothing is written.</summary>
+    public bool IsReadOnly => ReadOnlyReason is not null;
+
+    /// <summary>Why the store writes nothing, as a sentence about the folder; null while it writes.</summary>
+    public string? ReadOnlyReason { get; private set; }
 
     /// <summary>
     /// Claims the folder for this copy of the game. False, and <see cref="IsReadOnly"/> from then
@@ -53,7 +56,12 @@ public sealed class FileStore : IDisposable
         }
         catch (IOException)
         {
-            IsReadOnly = true;
+            ReadOnlyReason = $"another copy of the game is running on the data folder \"{Root}\"";
+            return false;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            ReadOnlyReason = $"the data folder \"{Root}\" cannot be written ({e.Message})";
             return false;
         }
     }

@@ -5,7 +5,7 @@ namespace Quarnisle.Platform.Rendering;
 /// <summary>
 /// Builds the built-in shapes, centred on the origin: a sphere of diameter 1, a capsule of height
 /// 2 and radius 0.5 along y, a unit cube, a 10 × 10 plane in x–z facing +y (in 10 × 10 cells, or
-/// 40 × 40 for the grid), a 10 × 10 quad in x–y facing −z in 40 × 40 cells, and a cylinder of
+/// 20 × 20 for the grid), a 10 × 10 quad in x–y facing −z in 40 × 40 cells, and a cylinder of
 /// height 2 and radius 0.5 along y. Each has exact normals and its <see cref="Mesh.Kind"/> set.
 /// </summary>
 public static class PrimitiveMesh
@@ -14,7 +14,9 @@ public static class PrimitiveMesh
     private const int SphereRings = 16;
     private const int CapRings = 8;
     private const int PlaneCells = 10;
-    private const int FineCells = 40;
+    // A pond's facets want to be seen, a sea's rolls to be smooth.
+    private const int GridCells = 20;
+    private const int QuadCells = 40;
     private const float SheetSize = 10f;
 
     public static Mesh Create(PrimitiveKind kind) => kind switch
@@ -24,8 +26,8 @@ public static class PrimitiveMesh
         PrimitiveKind.Cylinder => Revolve("Cylinder", kind, CylinderProfile()),
         PrimitiveKind.Cube => Cube(),
         PrimitiveKind.Plane => Sheet("Plane", kind, PlaneCells, standing: false),
-        PrimitiveKind.Grid => Sheet("Grid", kind, FineCells, standing: false),
-        PrimitiveKind.Quad => Sheet("Quad", kind, FineCells, standing: true),
+        PrimitiveKind.Grid => Sheet("Grid", kind, GridCells, standing: false),
+        PrimitiveKind.Quad => Sheet("Quad", kind, QuadCells, standing: true),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only the built-in shapes can be created."),
     };
 

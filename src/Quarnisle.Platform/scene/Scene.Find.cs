@@ -30,10 +30,18 @@ public sealed partial class Scene
     /// <summary>Every active object with this tag, in scene order.</summary>
     public GameObject[] FindAllWithTag(string tag)
     {
-        ArgumentNullException.ThrowIfNull(tag);
         var found = new List<GameObject>();
-        foreach (var root in roots) CollectActive(root, o => o.CompareTag(tag), found);
+        FindAllWithTag(tag, found);
         return [.. found];
+    }
+
+    /// <summary>Every active object with this tag, in scene order, into <paramref name="results"/> (cleared first); allocates nothing.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectActiveWithTag(roots[i], tag, results);
     }
 
     /// <summary>The first enabled component of this type on an active object, in scene order.</summary>
@@ -73,10 +81,11 @@ public sealed partial class Scene
         return null;
     }
 
-    private static void CollectActive(GameObject obj, Func<GameObject, bool> match, List<GameObject> found)
+    private static void CollectActiveWithTag(GameObject obj, string tag, List<GameObject> found)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (match(obj)) found.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectActive(child.GameObject, match, found);
+        if (obj.CompareTag(tag)) found.Add(obj);
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectActiveWithTag(t.GetChild(i).GameObject, tag, found);
     }
 }

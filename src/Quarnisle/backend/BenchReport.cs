@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Quarnisle.Backend;
 
-/// <summary>The lines <c>--bench-frames</c> prints: our frames beside bare Raylib drawing the same balls.</summary>
+/// <summary>The lines <c>--bench-frames</c> prints: our frames beside bare Raylib drawing the same picture.</summary>
 internal static class BenchReport
 {
     public static void Print(TextWriter output, int balls, FrameTimes ours, FrameTimes bare, double bytesPerSteadyFrame)

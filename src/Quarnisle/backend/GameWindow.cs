@@ -54,16 +54,20 @@ internal sealed class GameWindow : IDisposable
         return Refresh();
     }
 
-    /// <summary>Frame pacing as the game asks: vertical sync, or a 60 fps cap; 0 lets frames run free.</summary>
+    /// <summary>
+    /// Frame pacing as the game asks: vertical sync (with a cap at the monitor's rate over the count,
+    /// which never waits where the sync works), or a <paramref name="targetFps"/> cap; a
+    /// <paramref name="targetFps"/> of 0 lets frames run free (benchmarks).
+    /// </summary>
     public static void SetPacing(int vSyncCount, int targetFps)
     {
         if (vSyncCount > 0)
         {
             Raylib.SetWindowState(ConfigFlags.VSyncHint);
             // Where the hint is not honoured (a virtual display, some drivers) frames would run free,
-            // and eased moves that step by the frame's length would crawl: cap at the monitor's rate.
+            // keeping the processor busy, and eased moves that step by the frame's length would crawl.
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(refresh > 0 ? refresh : targetFps);
+            Raylib.SetTargetFPS(targetFps <= 0 ? 0 : Math.Max(1, (refresh > 0 ? refresh : targetFps) / vSyncCount));
         }
         else
         {

@@ -35,9 +35,12 @@ internal sealed record AppOptions
     /// <summary>Save the last frame (<see cref="Frames"/>, or the first) of the window to this PNG file, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Let the autopilot play; headless, the run ends when the level does.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Write what the player does in the window to this input track.</summary>
     public string? RecordPath { get; init; }
 
-    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same balls.</summary>
+    /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same picture.</summary>
     public int? BenchFrames { get; init; }
 }

@@ -6,7 +6,7 @@ namespace Quarnisle.Cli;
 /// <summary>The app's options and commands.</summary>
 internal static class CommandLine
 {
-    public static RootCommand Build(Func<AppOptions, int> play, Func<string?, int> check)
+    public static RootCommand Build(Func<AppOptions, int> play, Func<string?, int> check, Func<Balance.BalanceOptions, int>? balance = null, Func<int, string?, int>? soak = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no native library is loaded)." };
         var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
@@ -14,6 +14,7 @@ internal static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
         var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines); a recorded one also gives the seed, level, size and frames." };
         var record = new Option<string?>("--record") { Description = "Write what you do in the window to this input track, for --input to replay." };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play (through touches, as a player does); headless, the run ends with the level." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the game's files in this folder." };
         var size = new Option<ScreenSize>("--size")
         {
@@ -27,12 +28,12 @@ internal static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame (see --frames) to this PNG file and quit." };
         var benchFrames = new Option<int?>("--bench-frames")
         {
-            Description = "Run this many frames in the window, then print median and p95 frame ms beside bare Raylib.",
+            Description = "Run this many frames in the window, then print median and p95 frame ms beside bare Raylib drawing the same picture.",
             CustomParser = Positive("--bench-frames"),
         };
 
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, record, dataDir, size, report, screenshot, benchFrames, content })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -46,6 +47,7 @@ internal static class CommandLine
                 Seed = result.GetValue(seed),
                 SeedGiven = result.GetResult(seed) is { Implicit: false },
                 RecordPath = result.GetValue(record),
+                Autopilot = result.GetValue(autopilot),
                 InputTrack = result.GetValue(input),
                 DataDirectory = result.GetValue(dataDir),
                 ContentDirectory = result.GetValue(content),
@@ -62,7 +64,39 @@ internal static class CommandLine
         checkCommand.Options.Add(content);
         checkCommand.SetAction(result => check(result.GetValue(content)));
         root.Subcommands.Add(checkCommand);
+        if (balance is not null) root.Subcommands.Add(BalanceCommandLine(balance, content));
+        if (soak is not null) root.Subcommands.Add(SoakCommandLine(soak, content));
         return root;
+    }
+
+    private static Command BalanceCommandLine(Func<Balance.BalanceOptions, int> balance, Option<string?> content)
+    {
+        var runs = new Option<int?>("--runs") { Description = "Plays per level, each with its own seed (default 20).", CustomParser = Positive("--runs") };
+        var level = new Option<string?>("--level") { Description = "Only this level, by scene index or name." };
+        var seed = new Option<int>("--seed") { Description = "The first play's seed; the next plays count up from it.", DefaultValueFactory = _ => 1 };
+        var json = new Option<bool>("--json") { Description = "Print the report as JSON." };
+        var command = new Command("balance", "Play every level (or one) with the autopilot headless and report win rates, times and cash per level.");
+        foreach (var option in new Option[] { runs, level, seed, json, content })
+            command.Options.Add(option);
+        command.SetAction(result => balance(new Balance.BalanceOptions
+        {
+            Runs = result.GetValue(runs) ?? 20,
+            Level = result.GetValue(level),
+            Seed = result.GetValue(seed),
+            Json = result.GetValue(json),
+            ContentDirectory = result.GetValue(content),
+        }));
+        return command;
+    }
+
+    private static Command SoakCommandLine(Func<int, string?, int> soak, Option<string?> content)
+    {
+        var plays = new Option<int?>("--plays") { Description = "How many levels to play (default 1000).", CustomParser = Positive("--plays") };
+        var command = new Command("soak", "Play autopilot levels one after another in this process and report failures and managed memory.");
+        command.Options.Add(plays);
+        command.Options.Add(content);
+        command.SetAction(result => soak(result.GetValue(plays) ?? 1000, result.GetValue(content)));
+        return command;
     }
 
     private static Func<ArgumentResult, int?> Positive(string optionName) => result =>

@@ -7,11 +7,11 @@ internal static class HeadlessRunner
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Runs until <paramref name="frames"/> frames have passed (or forever when null) or the game quits.</summary>
-    public static long Run(GameHost host, int? frames)
+    /// <summary>Runs until <paramref name="frames"/> frames have passed (or forever when null), the game quits or <paramref name="done"/> says so.</summary>
+    public static long Run(GameHost host, int? frames, Func<bool>? done = null)
     {
         long count = 0;
-        while ((frames is null || count < frames) && !host.QuitRequested)
+        while ((frames is null || count < frames) && !host.QuitRequested && done?.Invoke() != true)
         {
             host.RunFrame(FrameSeconds);
             count++;

@@ -26,6 +26,7 @@ internal static class RunReport
         fields["result"] = LevelEvents.LastFinishResult ?? "none";
         if (SaveSystem.instance is { IsLive: true } saves)
             fields["save"] = new[] { saves.Data.cash, saves.Data.actualLevelNumber, saves.Data.lastLevelIndex };
+        fields["bots"] = host.Scene.FindAllWithTag(Tags.Bot).Length;
         return JsonSerializer.Serialize(fields);
     }
 }

@@ -24,14 +24,14 @@ public class LevelSetRunTests
         return [.. json.RootElement.GetProperty("scenes").EnumerateArray().Select(s => Path.GetFileName(s.GetString()!).Replace(".scene.json", "", StringComparison.Ordinal))];
     }
 
-    private static JsonElement Run(string level, int frames, string? track = null)
+    private static JsonElement Run(string level, int frames, string? track = null, int seed = 3)
     {
         string dataDir = Directory.CreateTempSubdirectory("quarnisle-app-test-").FullName;
         try
         {
             var output = new StringWriter();
             var errors = new StringWriter();
-            var options = new AppOptions { Headless = true, Level = level, Frames = frames, Seed = 3, InputTrack = track, Report = true, DataDirectory = dataDir };
+            var options = new AppOptions { Headless = true, Level = level, Frames = frames, Seed = seed, InputTrack = track, Report = true, DataDirectory = dataDir };
             int code = Quarnisle.App.Play(options, output, errors);
             Assert.True(code == 0, $"{level}: {errors}");
             return JsonDocument.Parse(output.ToString()).RootElement.Clone();
@@ -62,9 +62,13 @@ public class LevelSetRunTests
     [Theory]
     [InlineData("finish", "finish-run.jsonl")]
     [InlineData("snake", "snake-steer.jsonl")]
-    public void TheFinishLineAndSnakeLevels_AreWonByTheirTracks(string level, string track)
+    // Two trips to the board beat the Green rival; which balls are Blue follows the seed.
+    [InlineData("sea", "sea-win.jsonl")]
+    // Recorded while steering at the nearest Blue ball, then at the board, once the drop has settled.
+    [InlineData("pond", "pond-win.jsonl")]
+    public void TheVariantLevels_AreWonByTheirTracks(string level, string track)
     {
-        var report = Run(level, 60 * 12, Path.Join(Tracks, track));
+        var report = Run(level, 60 * 12, Path.Join(Tracks, track), seed: 1);
 
         Assert.Equal("win", report.GetProperty("result").GetString());
     }

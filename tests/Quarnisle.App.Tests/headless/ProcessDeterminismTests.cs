@@ -41,6 +41,20 @@ public class ProcessDeterminismTests
         Assert.NotEqual(digests[0], digests[3]);
     }
 
+    // Level 3's rivals draw their chain lengths from the same generator; run long enough for them to
+    // collect, roll in and decide the level, every process must end the same way.
+    [Fact]
+    public async Task LevelThreeWithItsRivals_PlayedOut_InFreshProcesses_EndsInOneState()
+    {
+        var runs = Enumerable.Range(0, 4).Select(_ => RunAppAsync(
+            "--headless", "--level", "level-3", "--frames", "1500", "--seed", "5", "--report"));
+        string[] reports = await Task.WhenAll(runs);
+
+        var digests = reports.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("digest").GetString()).Distinct().ToList();
+        Assert.True(digests.Count == 1, $"4 processes ended in {digests.Count} states:\n{string.Join("\n", reports)}");
+        Assert.Equal("lose", JsonDocument.Parse(reports[0]).RootElement.GetProperty("result").GetString());
+    }
+
     /// <summary>Runs the built app in a process of its own on a data folder of its own; gives the report line.</summary>
     private static async Task<string> RunAppAsync(params string[] args)
     {

@@ -17,6 +17,9 @@ public class FindTests
         Assert.Same(b, t.Scene.Find("ball"));
         Assert.Same(b, t.Scene.FindWithTag("Ball"));
         Assert.Equal([b, nested], t.Scene.FindAllWithTag("Ball"));
+        var reused = new List<GameObject> { a };
+        t.Scene.FindAllWithTag("Ball", reused);
+        Assert.Equal([b, nested], reused);
         Assert.Same(nested, t.Scene.Find("c/ball"));
         Assert.Null(t.Scene.FindWithTag("Bot"));
     }

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Goals;
+using Quarnisle.Game.Snake;
+using Quarnisle.Platform;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Autopilot;
+
+/// <summary>
+/// Plays a level through the same input a person uses: one finger held on the screen and dragged
+/// towards where the chain head should go. It goes for the nearest loose ball of its colour,
+/// around obstacles along the navigation mesh, until the chain is long enough to fill the board's
+/// free cells of its colour (or no ball of it is left), then drives into the board. On a
+/// finish-line level it drives to the line; on a snake level it turns the snake with the steering
+/// keys towards the nearest ball. It never moves a body itself.
+/// </summary>
+/// <remarks>
+/// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
+/// over with the mouse at any time: the mouse is the first touch. It plans a few times a second
+/// and steers every frame. Main thread only.
+/// </remarks>
+internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
+{
+    /// <summary>Beyond the mouse's id and the touch screen's.</summary>
+    public const int FingerId = 500;
+
+    private const double PlanSeconds = 0.25;
+    // A ball not reached in this long is left alone for a while: it may sit where the chain cannot go.
+    private const double GiveUpSeconds = 5;
+    private const double SkipSeconds = 8;
+    // A corner this close counts as reached; steering heads for the one after it.
+    private const float CornerReached = 0.6f;
+
+    private readonly List<Vector3> corners = [];
+    private readonly Dictionary<int, double> skipUntil = [];
+    private GameHost? host;
+    private bool down;
+    private Vector3? target;
+    private int targetBall = -1;
+    private double targetSince;
+    private double nextPlan;
+    private SnakeMovement? snake;
+
+    /// <summary>The host whose levels it plays; until set, it only passes the wrapped input on.</summary>
+    public void Drive(GameHost gameHost) => host = gameHost;
+
+    /// <summary>What it is going for: "ball", "board", "line", "snake food" or "nothing".</summary>
+    public string Goal { get; private set; } = "nothing";
+
+    /// <summary>The scene it last planned in has no board, finish line or snake: nothing here for it to play.</summary>
+    public bool NothingToPlay { get; private set; }
+
+    public void Update(InputState state, double timeSeconds)
+    {
+        wrapped?.Update(state, timeSeconds);
+        if (host is null) return;
+        double now = host.Time.TimeSinceSceneLoad;
+        if (now < nextPlan - PlanSeconds) nextPlan = 0; // a new scene
+        if (now >= nextPlan)
+        {
+            Plan(host, now);
+            nextPlan = now + PlanSeconds;
+        }
+
+        if (snake is { IsLive: true })
+        {
+            TurnSnake(state, snake);
+            return;
+        }
+        var head = Head(host);
+        if (target is not { } goal || head is null)
+        {
+            Lift(state);
+            return;
+        }
+        var screen = host.Screen;
+        var centre = new Vector2(screen.Width / 2f, screen.Height * 0.3f);
+        if (!down)
+        {
+            state.SetTouch(FingerId, TouchPhase.Began, centre);
+            down = true;
+            return;
+        }
+        var direction = Steer(host, head.Transform.Position, goal);
+        // Well past the rim of any control circle: full strength.
+        float reach = screen.Height * 0.2f;
+        state.SetTouch(FingerId, TouchPhase.Moved, centre + (new Vector2(direction.X, direction.Z) * reach));
+    }
+
+    private void Lift(InputState state)
+    {
+        if (!down) return;
+        state.SetTouch(FingerId, TouchPhase.Ended, Vector2.Zero);
+        down = false;
+    }
+
+    private void Plan(GameHost gameHost, double now)
+    {
+        var scene = gameHost.Scene;
+        snake = scene.FindComponent<SnakeMovement>();
+        if (snake is not null)
+        {
+            NothingToPlay = false;
+            (target, Goal) = (NearestBall(gameHost, colour: null, now), "snake food");
+            return;
+        }
+        var chain = scene.Find(ObjectNames.Player)?.GetComponent<Chain>();
+        if (chain is not null && scene.FindComponent<FinishScript>() is { } line)
+        {
+            NothingToPlay = false;
+            (target, Goal) = (line.Transform.Position, "line");
+            return;
+        }
+        var board = scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>();
+        NothingToPlay = chain is null || board is null;
+        if (chain is null || board is null || board.Win || board.Loose)
+        {
+            (target, Goal) = (null, "nothing");
+            return;
+        }
+
+        int need = 0;
+        foreach (var cell in board.elements)
+            if (ColourKey.CellMatches(cell.ballMaterialName, chain.materialName)) need++;
+        var ball = chain.Count >= need ? null : NearestBall(gameHost, chain.materialName, now);
+        if (ball is { } found)
+        {
+            (target, Goal) = (found, "ball");
+            return;
+        }
+        // Long enough, or no ball of the colour left to fetch: the board takes what the chain holds.
+        (target, Goal) = chain.Count > 0 ? (board.Transform.Position, "board") : ((Vector3?)null, "nothing");
+    }
+
+    // The nearest loose ball of the colour (any colour for null) that is not being passed over.
+    private Vector3? NearestBall(GameHost gameHost, string? colour, double now)
+    {
+        var from = (snake is { IsLive: true } ? SnakeHead(snake) : Head(gameHost)?.Transform)?.Position ?? Vector3.Zero;
+        if (targetBall >= 0 && now - targetSince > GiveUpSeconds)
+        {
+            skipUntil[targetBall] = now + SkipSeconds;
+            targetBall = -1;
+        }
+        Vector3? best = null;
+        int bestId = -1;
+        float bestDistance = float.MaxValue;
+        foreach (var loose in gameHost.Scene.FindAllWithTag(Tags.Ball))
+        {
+            var pickable = loose.GetComponent<PickableObject>();
+            if (pickable is null || (colour is not null && !ColourKey.Matches(pickable.color, colour))) continue;
+            if (skipUntil.TryGetValue(loose.InstanceId, out double until) && until > now) continue;
+            var at = loose.Transform.Position;
+            float distance = Vector3.DistanceSquared(new Vector3(at.X, 0, at.Z), new Vector3(from.X, 0, from.Z));
+            if (distance < bestDistance) (best, bestId, bestDistance) = (at, loose.InstanceId, distance);
+        }
+        if (bestId != targetBall)
+        {
+            targetBall = bestId;
+            targetSince = now;
+        }
+        return best;
+    }
+
+    // Holds the steering key on the side the food is, or neither when it is ahead.
+    private void TurnSnake(InputState state, SnakeMovement movement)
+    {
+        bool left = false, right = false;
+        if (target is { } food && SnakeHead(movement) is { } head)
+        {
+            var forward = Flat(head.Forward);
+            var toFood = Flat(food - head.Position);
+            float side = (forward.Z * toFood.X) - (forward.X * toFood.Z);
+            float ahead = Vector3.Dot(forward, toFood);
+            // Turning right is a positive turn about up; the dead band keeps it from weaving.
+            right = side > 0.15f * toFood.Length() || (ahead < 0 && side >= 0);
+            left = side < -0.15f * toFood.Length() || (ahead < 0 && side < 0);
+        }
+        state.SetKey(Key.D, right);
+        state.SetKey(Key.A, left);
+    }
+
+    private static Transform? SnakeHead(SnakeMovement movement) =>
+        movement.bodyParts.Count > 0 ? movement.bodyParts[0] : movement.Transform;
+
+    // What the finger steers: the ball tagged as the chain's head, or the character itself, which
+    // steers untagged once a roll-in has emptied its chain.
+    private static GameObject? Head(GameHost gameHost) =>
+        gameHost.Scene.FindWithTag(Tags.Player) ?? gameHost.Scene.Find(ObjectNames.Player);
+
+    // The ground direction towards the next corner of the path, or straight at the goal without a mesh.
+    private Vector3 Steer(GameHost gameHost, Vector3 from, Vector3 goal)
+    {
+        var next = goal;
+        if (gameHost.Navigation is { } mesh && mesh.TryFindPath(from, goal, corners))
+        {
+            for (int i = 1; i < corners.Count; i++)
+            {
+                next = corners[i];
+                if (Flat(next - from).Length() > CornerReached) break;
+            }
+            if (corners.Count == 1) next = goal;
+        }
+        var flat = Flat(next - from);
+        if (flat.Length() < 1e-4f) flat = Flat(goal - from);
+        return flat.Length() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(flat);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

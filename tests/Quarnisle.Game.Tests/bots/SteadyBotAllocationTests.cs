@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Goals;
+
+namespace Quarnisle.Game.Tests.Bots;
+
+public class SteadyBotAllocationTests
+{
+    [Fact]
+    public void BotsCarryingChainsToMovingCells_AmongLooseBalls_AllocateNothingInSteadyFrames()
+    {
+        using var host = new GameTestHost();
+        var level = new BotLevel(host);
+        // Bare cells (no board volume), one per colour, moved about together so the bots keep
+        // walking, searching and planning, each on a path of its own.
+        string[] keys = ["Red", "Yellow", "Green", "Purple"];
+        var board = level.Scene.CreateObject(ObjectNames.PopIt);
+        var cells = keys.Select((key, i) =>
+        {
+            var cell = level.Scene.CreateObject($"{key} Cell", board.Transform);
+            cell.AddComponent<PopitElement>().ballMaterialName = key;
+            cell.Transform.Position = new Vector3(-15 + 10 * i, 0.1f, 15);
+            return cell.Transform;
+        }).ToList();
+        var bots = keys.Select((key, i) => level.Bot(key, new Vector3(-15 + 10 * i, 0.5f, -12))).ToList();
+        // Loose balls for every search to look through, off the bots' paths: a crowd of bodies
+        // knocking about makes the physics engine's own bookkeeping allocate now and then.
+        for (int i = 0; i < 100; i++) level.Ball("Blue", new Vector3(-15 + (i % 20) * 1.5f, 0.5f, -22 - (i / 20) * 1.5f));
+        level.PastTheStartPause();
+        foreach (var bot in bots) level.Grow(bot, 3);
+        float side = 1;
+        host.RunFrames(240);
+
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            side = -side;
+            for (int i = 0; i < cells.Count; i++) cells[i].Position = new Vector3(-15 + 10 * i, 0.1f, 15 * side);
+            host.RunFrames(240);
+        });
+        Assert.All(bots, b => Assert.Equal(3, b.chain!.Count));
+    }
+}
