@@ -55,6 +55,7 @@ public sealed class BrokenContentTests : IDisposable
         { Sandbox, "\"FieldOfView\": 60", "\"FieldOfView\": 0", "Main Camera: Camera.FieldOfView: A camera's field of view must lie between 1 and 179 degrees" },
         { Sandbox, "\"FieldOfView\": 60", "\"FieldOfView\": -500", "Main Camera: Camera.FieldOfView: A camera's field of view must lie between 1 and 179 degrees" },
         { Player, "{\"Name\": \"Win\", \"Kind\": \"Bool\"}", "{\"Name\": \"Speed\", \"Kind\": \"Bool\"}", "Player/PlayerModel/Animator: AnimationController.@Parameters: The animation parameter 'Speed' is declared twice" },
+        { Player, "\"Condition\": \"IsTrue\"}", "\"Condition\": \"IsTrue\", \"HoldSeconds\": -1}", "Player/PlayerModel/Animator: AnimationController.Rules[0].HoldSeconds: -1 is out of range: it must lie from 0 to 3600" },
         { Player, "\"Parameter\": \"Win\"", "\"Parameter\": \"Wim\"", "Player/PlayerModel/Animator: AnimationController.@Rules: rule 0 (Dance) names the parameter 'Wim', which is not declared" },
         { Player, "\"materialName\": \"Blue\"", "\"materialName\": \"Bleu\"", "Player: Chain.materialName: no material file is named 'Bleu'" },
         { Ball, "\"color\": \"Blue\"", "\"color\": \"blue\"", "Blue: PickableObject.color: no material file is named 'blue'" },
@@ -70,8 +71,9 @@ public sealed class BrokenContentTests : IDisposable
     {
         var path = Path.Join(folder, file);
         var text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        text = text.Replace(find, replace);
+        int found = text.IndexOf(find, StringComparison.Ordinal);
+        Assert.True(found >= 0, $"'{find}' is not in {file}");
+        text = text[..found] + replace + text[(found + find.Length)..];
         File.WriteAllText(path, text);
 
         int at = report.IndexOf('@');

@@ -12,7 +12,7 @@ internal static class SaveBytes
         "000000080808020000009001000001000000010000000B");
 
     /// <summary>A stream of one class record; members are (name, Int32 value) unless <paramref name="typeBytes"/> say otherwise.</summary>
-    public static byte[] Record(string library, string className, (string Name, int Value)[] members, byte[]? typeBytes = null, byte[]? trailer = null)
+    public static byte[] Record(string library, string className, (string Name, int Value)[] members, byte[]? typeBytes = null, byte[]? valueBytes = null)
     {
         var bytes = new List<byte> { 0 };
         bytes.AddRange(Int(1)); bytes.AddRange(Int(-1)); bytes.AddRange(Int(1)); bytes.AddRange(Int(0));
@@ -21,9 +21,9 @@ internal static class SaveBytes
         foreach (var m in members) bytes.AddRange(Text(m.Name));
         bytes.AddRange(typeBytes ?? [.. members.Select(_ => (byte)0), .. members.Select(_ => (byte)8)]);
         bytes.AddRange(Int(2));
-        foreach (var m in members) bytes.AddRange(Int(m.Value));
+        if (valueBytes is not null) bytes.AddRange(valueBytes);
+        else foreach (var m in members) bytes.AddRange(Int(m.Value));
         bytes.Add(11);
-        bytes.AddRange(trailer ?? []);
         return [.. bytes];
     }
 

@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quarnisle.Game.Progress;
+
+namespace Quarnisle.AppTests.Headless;
+
+/// <summary>
+/// The app saving again and again, killed outright (SIGKILL) at random moments: whatever moment the
+/// kill lands on, the save file afterwards holds a whole record, and no progress already saved is lost.
+/// </summary>
+public class SaveKillTests
+{
+    private const int Kills = 12;
+
+    [Fact]
+    public async Task KilledWhileSaving_TheFileAlwaysHoldsAWholeRecord_AndNeverLosesProgress()
+    {
+        string folder = Directory.CreateTempSubdirectory("quarnisle-kill-test-").FullName;
+        try
+        {
+            string track = Path.Join(folder, "track.jsonl");
+            File.WriteAllLines(track, Track(cycles: 3000));
+            string content = TwoSceneContent(folder);
+            string dataDir = Path.Join(folder, "data");
+            string save = Path.Join(dataDir, "Quarnisle.qsv");
+            var random = new Random(9);
+            int reached = 1;
+
+            for (int kill = 0; kill < Kills; kill++)
+            {
+                var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", "200000" })
+                    start.ArgumentList.Add(arg);
+                // Process.Kill sends SIGKILL on Linux: no handler, no flush, no quit hooks run.
+                using var process = Process.Start(start)!;
+                try
+                {
+                    _ = process.StandardOutput.ReadToEndAsync();
+                    var errors = process.StandardError.ReadToEndAsync();
+                    // Until this run has written the file once, then a while into its saving.
+                    var written = File.Exists(save) ? File.GetLastWriteTimeUtc(save) : DateTime.MinValue;
+                    var since = Stopwatch.StartNew();
+                    while ((!File.Exists(save) || File.GetLastWriteTimeUtc(save) == written) && since.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited)
+                        await Task.Delay(2);
+                    await Task.Delay(random.Next(0, 400));
+                    if (process.HasExited) Assert.Fail($"run {kill} ended before the kill: {await errors}");
+                    process.Kill();
+                    await process.WaitForExitAsync();
+                }
+                finally
+                {
+                    if (!process.HasExited) process.Kill();
+                }
+
+                var record = SaveFile.Read(File.ReadAllBytes(save), out string problem);
+                Assert.True(record is not null, $"after kill {kill}: {problem}");
+                Assert.Equal((400, 1), (record.cash, record.lastLevelIndex));
+                Assert.True(record.actualLevelNumber >= reached, $"after kill {kill} the level number fell from {reached} to {record.actualLevelNumber}");
+                reached = record.actualLevelNumber;
+                Assert.False(File.Exists(save + ".damaged"));
+            }
+            Assert.True(reached > Kills, $"the runs saved only up to level {reached}: too few kills landed while saving");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The game's content with a scene list of the menu and the sandbox alone, so every Play loads
+    // the sandbox, whose Win button finishes the level at a tap.
+    private static string TwoSceneContent(string folder)
+    {
+        string source = Path.Join(AppContext.BaseDirectory, "content"), copy = Path.Join(folder, "content");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Join(copy, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        string projectFile = Path.Join(copy, "project.json");
+        var project = JsonNode.Parse(File.ReadAllText(projectFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        project["scenes"] = new JsonArray("scenes/menu.scene.json", "scenes/sandbox.scene.json");
+        project.Remove("unlistedScenes");
+        File.WriteAllText(projectFile, project.ToJsonString());
+        return copy;
+    }
+
+    // Over and over: Play on the menu, lose and regain focus, Win, Next, lose and regain focus.
+    private static IEnumerable<string> Track(int cycles)
+    {
+        static string Tap(double t, int x, int y) => string.Create(CultureInfo.InvariantCulture,
+            $"{{\"t\": {t:0.000}, \"touch\": \"began\", \"x\": {x}, \"y\": {y}}}\n{{\"t\": {t + 0.02:0.000}, \"touch\": \"ended\", \"x\": {x}, \"y\": {y}}}");
+        static string Focus(double t, bool on) => string.Create(CultureInfo.InvariantCulture, $"{{\"t\": {t:0.000}, \"focus\": {(on ? "true" : "false")}}}");
+        for (int c = 0; c < cycles; c++)
+        {
+            double t = 0.2 + c * 0.3;
+            yield return Tap(t, 270, 375);
+            yield return Focus(t + 0.05, false);
+            yield return Focus(t + 0.07, true);
+            yield return Tap(t + 0.1, 89, 835);
+            yield return Tap(t + 0.2, 270, 330);
+            yield return Focus(t + 0.25, false);
+            yield return Focus(t + 0.27, true);
+        }
+    }
+}
