@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -33,6 +34,7 @@ public sealed class BotChain : Component
     public Material? chainMaterial;
 
     /// <summary>The bot's colour key.</summary>
+    [MaterialName]
     public string materialName = "";
 
     public int Count => elements.Count;
