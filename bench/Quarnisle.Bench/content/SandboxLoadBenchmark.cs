@@ -5,7 +5,10 @@ using Quarnisle.Platform.Content;
 
 namespace Quarnisle.Bench.Content;
 
-/// <summary>The shipped sandbox level: reading the game's content, loading the scene (its navigation bake included), and a path across it.</summary>
+/// <summary>
+/// The shipped sandbox level: reading the game's content, loading the scene (its navigation bake
+/// included), and a path across it; and level 3 loaded with its first frame beside the sandbox's.
+/// </summary>
 [MemoryDiagnoser]
 public class SandboxLoadBenchmark
 {
@@ -13,6 +16,7 @@ public class SandboxLoadBenchmark
     private string dataDir = "";
     private GameHost host = null!;
     private int sandbox;
+    private int levelThree;
     private Vector3 from, to;
 
     [GlobalSetup]
@@ -22,6 +26,7 @@ public class SandboxLoadBenchmark
         host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
         GameContent.Load(App.ContentFolder, App.Components()).Install(host);
         sandbox = host.Scenes.IndexOf("sandbox");
+        levelThree = host.Scenes.IndexOf("level-3");
         host.Scenes.LoadSceneNow(sandbox);
         var mesh = host.Navigation ?? throw new InvalidOperationException("The sandbox has no navigation mesh.");
         // Corner to corner of the walkable area.
@@ -42,6 +47,22 @@ public class SandboxLoadBenchmark
 
     [Benchmark]
     public void LoadScene() => host.Scenes.LoadSceneNow(sandbox);
+
+    /// <summary>Level 3 and its first frame, in which the spawner lays out the balls its board asks for.</summary>
+    [Benchmark]
+    public void LoadLevelThreeWithItsSpawn()
+    {
+        host.Scenes.LoadSceneNow(levelThree);
+        host.RunFrame(1f / 60f);
+    }
+
+    /// <summary>The sandbox the same way, to set the level beside it.</summary>
+    [Benchmark]
+    public void LoadSandboxWithItsFirstFrame()
+    {
+        host.Scenes.LoadSceneNow(sandbox);
+        host.RunFrame(1f / 60f);
+    }
 
     [Benchmark]
     public bool PathAcross() => host.Navigation!.TryFindPath(from, to, corners);

@@ -42,6 +42,14 @@ public sealed class RandomSpawn : Component
     // Board cells per colour; every colour gets two balls more.
     private int count;
 
+    /// <summary>The colour keys of the board's cells that no ball template serves: those cells could never be filled.</summary>
+    /// <remarks>For the content check; the spawner itself skips such colours.</remarks>
+    public List<string> ColoursWithoutTemplate(Popit board)
+    {
+        ArgumentNullException.ThrowIfNull(board);
+        return ColoursOf(board.elements).FindAll(colour => TemplateFor(colour) is null);
+    }
+
     protected override void OnStart()
     {
         var board = Scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>();

@@ -97,6 +97,20 @@ public class RollInTests
     }
 
     [Fact]
+    public void RollIn_FramesBetweenReleases_AllocateNothing_WhileBallsFlyAndTheCharacterSlides()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(20));
+        level.Grow(20);
+        level.DriveIn();
+        host.RunFrames(30);
+        Assert.True(level.Board.CoruotineIsRunning);
+
+        // A release starts a flight (a new sequence) every 0.2 s; the frames in between only step.
+        SteadyState.AssertAllocatesNothing(() => host.RunFrames(1));
+    }
+
+    [Fact]
     public void RollIn_OfOneBall_DoesNotSlideTheCharacter_AndRemovesTheCharactersOwnJoint()
     {
         using var host = new GameTestHost();
@@ -131,6 +145,21 @@ public class RollInTests
         Assert.True(Vector3.Distance(frontWas, level.Character.Transform.Position) < 0.2f,
             $"the character ended at {level.Character.Transform.Position}");
         Assert.Null(level.Character.GetComponent<ConfigurableJoint>());
+    }
+
+    [Fact]
+    public void Slide_ThatIsVeryShort_StillEndsExactlyOnWhereTheFrontBallWas()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, board => board.ballTransitionTime = 0.001f, BoardLevel.Row(2));
+        var probe = level.Grow(2)[0].AddComponent<EntryProbe>();
+        level.DriveIn();
+
+        while (probe.FixedTimeAtEntry is null) host.RunFrames(1);
+
+        // Its first step applied progress 0; the one after the entry's physics tick passed 1 and put it there.
+        Assert.NotEqual(probe.HeadAtEntry, probe.CharacterAtEntry);
+        Assert.Equal(probe.HeadAtEntry, level.Character.Transform.Position);
     }
 
     [Fact]
@@ -219,5 +248,23 @@ public class RollInTests
         Assert.InRange(times[6] - first, 1.19, 1.23);
         Assert.InRange(times[8] - times[6], 0.49, 0.52);
         Assert.DoesNotContain(host.Scene.RootObjects, o => o.Name == "Confetti");
+    }
+}
+
+/// <summary>Notes, on the chain head, where it and the character were when it entered the board.</summary>
+internal sealed class EntryProbe : Component
+{
+    public double? FixedTimeAtEntry { get; private set; }
+
+    public Vector3 HeadAtEntry { get; private set; }
+
+    public Vector3 CharacterAtEntry { get; private set; }
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (other.GameObject.Name != ObjectNames.PopIt || FixedTimeAtEntry is not null) return;
+        FixedTimeAtEntry = Host.Time.FixedTime;
+        HeadAtEntry = Transform.Position;
+        CharacterAtEntry = Scene.Find(ObjectNames.Player)!.Transform.Position;
     }
 }

@@ -1,0 +1,96 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Goals;
+using Quarnisle.Game.Spawning;
+using Quarnisle.Platform;
+using Quarnisle.Platform.Content;
+using Quarnisle.Platform.Physics;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+
+namespace Quarnisle.Bench.Game;
+
+/// <summary>
+/// Level 3 with 300 more loose balls, while a 20-ball chain empties into the board: every
+/// iteration starts a fresh roll-in and times 120 frames of it (a ball leaves every 12 frames,
+/// flights and the character's slide run meanwhile).
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, iterationCount: 15, invocationCount: FramesPerIteration)]
+public class BoardRollInBenchmark
+{
+    private const int FramesPerIteration = 120;
+    private const int ChainBalls = 20;
+    private const int LooseBalls = 300;
+
+    private string dataDir = "";
+    private GameHost host = null!;
+    private GameContent content = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
+        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        content = GameContent.Load(App.ContentFolder, App.Components());
+        content.Install(host);
+    }
+
+    [IterationSetup]
+    public void StartRollIn()
+    {
+        host.Scenes.LoadSceneNow(host.Scenes.IndexOf("level-3"));
+        host.RunFrame(1f / 60f);
+        AddLooseBalls();
+        var chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
+        for (int i = 0; i < ChainBalls; i++)
+        {
+            chain.AddElement(ChainBall(chain, i));
+            host.RunFrame(1f / 60f);
+        }
+        var board = host.Scene.Find(ObjectNames.PopIt)!;
+        var shift = board.Transform.Position + new Vector3(0, 0.5f, -1.5f) - chain.elements[0].Transform.Position;
+        foreach (var ball in chain.elements) ball.Transform.Position += shift;
+        chain.Transform.Position += shift;
+        for (int i = 0; i < 3; i++) host.RunFrame(1f / 60f);
+        if (!board.GetComponent<Popit>()!.CoruotineIsRunning) throw new InvalidOperationException("The chain did not start a roll-in.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        host.Dispose();
+        Directory.Delete(dataDir, recursive: true);
+    }
+
+    /// <summary>One 1/60 s frame of the roll-in.</summary>
+    [Benchmark]
+    public void Frame() => host.RunFrame(1f / 60f);
+
+    // Balls of the colours the character does not collect, in a grid over the arena.
+    private void AddLooseBalls()
+    {
+        var templates = host.Scene.FindComponent<RandomSpawn>()!.ballBrefabs.Where(t => t.Name != "Blue").ToArray();
+        for (int i = 0; i < LooseBalls; i++)
+        {
+            var at = new Vector3(-7 + (i % 15), 0.5f, -12 + (i / 15));
+            host.Scene.Instantiate(templates[i % templates.Length], at, Quaternion.Identity);
+        }
+    }
+
+    private GameObject ChainBall(Chain owner, int index)
+    {
+        var ball = host.Scene.CreateObject($"Bench ball {index}");
+        ball.Tag = Tags.Ball;
+        ball.Transform.Position = owner.Transform.Position + new Vector3(0, 0.5f, 2 + index);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>().Mass = 0.1f;
+        ball.AddComponent<MeshFilter>().SharedMesh = host.Rendering.Primitive(PrimitiveKind.Sphere);
+        ball.AddComponent<MeshRenderer>();
+        ball.AddComponent<PickableObject>().color = owner.materialName;
+        return ball;
+    }
+}

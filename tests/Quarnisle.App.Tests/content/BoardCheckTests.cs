@@ -1,0 +1,41 @@
+using Quarnisle.AppTests.Headless;
+
+namespace Quarnisle.AppTests.Content;
+
+// The check builds levels in hosts of its own, whose start clears the game's singletons.
+[Collection(nameof(RunReportCashTests))]
+public sealed class BoardCheckTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-board-content-").FullName;
+
+    public BoardCheckTests()
+    {
+        foreach (var file in Directory.EnumerateFiles(Quarnisle.App.ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Join(folder, Path.GetRelativePath(Quarnisle.App.ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Check_ReportsABoardColourThatTheSpawnerHasNoBallTemplateFor()
+    {
+        // Level 2's board has Blue and Red cells; its spawner loses the Red ball.
+        string scene = Path.Join(folder, "scenes", "level-2.scene.json");
+        string text = File.ReadAllText(scene);
+        string red = "{\"template\": \"templates/ball-red.template.json\"},";
+        Assert.Contains(red, text);
+        File.WriteAllText(scene, text.Replace(red, ""));
+        var output = new StringWriter();
+
+        int code = Quarnisle.App.Check(folder, output);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            "scenes/level-2.scene.json: Spawn Area: RandomSpawn.ballBrefabs: no ball template is named 'Red', the colour key of cells of the board 'PopIt'",
+            output.ToString().Trim());
+    }
+}

@@ -1,0 +1,48 @@
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Goals;
+using Quarnisle.Game.Spawning;
+using Quarnisle.Platform.Rendering;
+
+namespace Quarnisle.Game.Tests.Content;
+
+/// <summary>The shipped board levels, loaded from the game's content and run for their first frame.</summary>
+public class BoardLevelContentTests
+{
+    [Theory]
+    [InlineData("level-1", 1, "Blue", 2, false)]
+    [InlineData("level-2", 2, "Blue,Red", 8, true)]
+    [InlineData("level-3", 3, "Blue,Red,Yellow", 12, false)]
+    public void BoardLevels_ComeFirst_WithTheirColoursAndMode_AndTheSpawnerServesEveryColour(
+        string name, int index, string colours, int cells, bool fromTop)
+    {
+        using var test = new GameTestHost();
+        Assert.Equal(index, test.Host.Scenes.IndexOf(name));
+        test.Host.Scenes.LoadSceneNow(index);
+        test.RunFrames(1);
+
+        var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
+        var spawner = test.Scene.FindComponent<RandomSpawn>()!;
+        Assert.Equal(cells, board.elements.Count);
+        Assert.Equal(colours.Split(','), board.elements.Select(c => c.ballMaterialName).Distinct().Order());
+        Assert.Equal(fromTop, spawner.ballsFromTop);
+        Assert.Empty(spawner.ColoursWithoutTemplate(board));
+        // The character's colour always has cells, and every waiting cell shows its closed face.
+        Assert.Contains(board.elements, c => c.ballMaterialName == test.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!.materialName);
+        Assert.All(board.elements, c => Assert.False(c.opened));
+        // The spawn area is there to measure, not to be seen.
+        Assert.False(spawner.GetComponent<MeshRenderer>()!.IsVisible);
+        int perColour = (cells / colours.Split(',').Length) + 2;
+        if (!fromTop) Assert.Equal(perColour * colours.Split(',').Length, test.Scene.FindAllWithTag(Tags.Ball).Length);
+    }
+
+    [Fact]
+    public void TheUntouchableLayer_CollidesWithNoLayer()
+    {
+        using var test = new GameTestHost();
+        var layers = test.Host.Physics.Layers;
+        int untouchable = layers.NameToLayer(Layers.DoNotTouchAnybody);
+        Assert.True(untouchable >= 0);
+        for (int other = 0; other < 32; other++) Assert.False(layers.Collides(untouchable, other), $"it collides with layer {other}");
+    }
+}
