@@ -29,10 +29,19 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
 
     private const double PlanSeconds = 0.25;
     // A ball not reached in this long is left alone for a while: it may sit where the chain cannot go.
-    private const double GiveUpSeconds = 5;
+    private const double GiveUpSeconds = 3;
+    // A ball this far below the floor has fallen out of the arena (into water, say); one this far
+    // from the walkable ground cannot be reached.
+    private const float FallenBelow = -0.25f;
+    private const float OffTheGround = 0.9f;
     private const double SkipSeconds = 8;
     // A corner this close counts as reached; steering heads for the one after it.
     private const float CornerReached = 0.6f;
+    // A head that moved less than this in a stuck check's time is wedged (the chain caught on a
+    // corner, say): it backs off sideways for a moment, turning the other way each time.
+    private const float StuckDistance = 0.3f;
+    private const double StuckCheckSeconds = 1.5;
+    private const double BackOffSeconds = 0.8;
 
     private readonly List<Vector3> corners = [];
     private readonly Dictionary<int, double> skipUntil = [];
@@ -43,6 +52,11 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private double targetSince;
     private double nextPlan;
     private SnakeMovement? snake;
+    private Vector3 checkedAt;
+    private double nextStuckCheck;
+    private double backOffUntil;
+    private Vector3 backOff;
+    private int backOffs;
 
     /// <summary>The host whose levels it plays; until set, it only passes the wrapped input on.</summary>
     public void Drive(GameHost gameHost) => host = gameHost;
@@ -85,6 +99,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             return;
         }
         var direction = Steer(host, head.Transform.Position, goal);
+        direction = BackOffWhenStuck(head.Transform.Position, direction, now);
         // Well past the rim of any control circle: full strength.
         float reach = screen.Height * 0.2f;
         state.SetTouch(FingerId, TouchPhase.Moved, centre + (new Vector2(direction.X, direction.Z) * reach));
@@ -153,6 +168,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             if (pickable is null || (colour is not null && !ColourKey.Matches(pickable.color, colour))) continue;
             if (skipUntil.TryGetValue(loose.InstanceId, out double until) && until > now) continue;
             var at = loose.Transform.Position;
+            if (at.Y < FallenBelow || !Reachable(gameHost, at)) continue;
             float distance = Vector3.DistanceSquared(new Vector3(at.X, 0, at.Z), new Vector3(from.X, 0, from.Z));
             if (distance < bestDistance) (best, bestId, bestDistance) = (at, loose.InstanceId, distance);
         }
@@ -163,6 +179,24 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         }
         return best;
     }
+
+    private Vector3 BackOffWhenStuck(Vector3 at, Vector3 direction, double now)
+    {
+        if (now < backOffUntil) return backOff;
+        if (now < nextStuckCheck && now > nextStuckCheck - (2 * StuckCheckSeconds)) return direction;
+        bool stuck = Flat(at - checkedAt).Length() < StuckDistance && nextStuckCheck > 0;
+        (checkedAt, nextStuckCheck) = (at, now + StuckCheckSeconds);
+        if (!stuck) return direction;
+        // Back and to one side, alternating, so a second try does not repeat the first.
+        float turn = (backOffs++ % 2 == 0 ? 1 : -1) * 2.3f;
+        backOff = Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+        backOffUntil = now + BackOffSeconds;
+        return backOff;
+    }
+
+    private static bool Reachable(GameHost gameHost, Vector3 at) =>
+        gameHost.Navigation is not { } mesh
+        || (mesh.TryGetClosestPoint(at, out var ground) && Flat(ground - at).Length() <= OffTheGround);
 
     // Holds the steering key on the side the food is, or neither when it is ahead.
     private void TurnSnake(InputState state, SnakeMovement movement)
