@@ -13,6 +13,7 @@ namespace Quarnisle.Game.Progress;
 /// Writing replaces the whole file through a temporary file, so a crash leaves the old save or the
 /// new one, never half of one. A file that is not one whole record is moved aside as
 /// Quarnisle.qsv.damaged (never deleted) with a warning, and the run starts from a fresh record.
+/// A second copy of the game on the same data folder reads the save but changes no file.
 /// </remarks>
 public sealed class SaveSystem : Component
 {
@@ -68,6 +69,8 @@ public sealed class SaveSystem : Component
                 data = loaded;
                 return;
             }
+            data = new SaveData();
+            // A file that could not be read at all, or not be moved aside, stays as it is.
             if (problem is null || !SetAside(files, problem)) return;
         }
         data = new SaveData();
@@ -141,11 +144,19 @@ public sealed class SaveSystem : Component
         if (instance == this) SaveGame();
     }
 
+    protected override void OnDestroy()
+    {
+        if (store != Host.Files) store?.Dispose();
+    }
+
     private FileStore Store()
     {
         if (store is not null) return store;
         string folder = Path.GetDirectoryName(savePath)!;
-        store = folder == Host.Files.Root ? Host.Files : new FileStore(folder);
+        if (folder == Host.Files.Root) return store = Host.Files;
+        // A folder of its own (Android) is claimed like the data folder, so a second copy leaves it alone too.
+        store = new FileStore(folder);
+        store.TryClaim();
         return store;
     }
 
@@ -183,7 +194,11 @@ public sealed class SaveSystem : Component
         for (int n = 2; files.Exists(aside); n++) aside = $"{saveName}{DamagedSuffix}.{n}";
         try
         {
-            files.Move(saveName, aside);
+            if (!files.Move(saveName, aside))
+            {
+                Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); {files.ReadOnlyReason}, so it is left as it is and this run plays from a fresh record.");
+                return false;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

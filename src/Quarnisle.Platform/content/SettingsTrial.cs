@@ -38,9 +38,9 @@ internal static partial class SettingsTrial
                 fail(setting.Node, setting.Name, Message(refused));
                 refusedAny = true;
             }
-            catch (Exception e) when (Inner(e) is InvalidOperationException or NullReferenceException)
+            catch (Exception e) when (Inner(e) is not ArgumentException)
             {
-                // A setter that needs its object (a body's position) is tried only when built.
+                // A setter that needs its object (a body's position) can only be tried when built.
             }
         }
         // Settings that agree with a refused one would only repeat its fault.

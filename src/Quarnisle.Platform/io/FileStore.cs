@@ -10,7 +10,7 @@ namespace Quarnisle.Platform.IO;
 /// <para>One copy of the game at a time writes a data folder: the host calls <see cref="TryClaim"/>
 /// at start. A store that lost the claim to another running copy is <see cref="IsReadOnly"/>: it
 /// reads as usual, but <see cref="Create"/> gives a stream that keeps nothing, and
-/// <see cref="ReplaceAtomically(string, Action{Stream})"/> and <see cref="Delete"/> change nothing
+/// <see cref="ReplaceAtomically(string, Action{Stream})"/>, <see cref="Move"/> and <see cref="Delete"/> change nothing
 /// and return false, so neither copy overwrites what the other saved.</para>
 /// </remarks>
 public sealed class FileStore : IDisposable
@@ -114,8 +114,14 @@ public sealed class FileStore : IDisposable
         return true;
     }
 
-    /// <summary>Renames a file, replacing nothing: it fails if <paramref name="newName"/> exists.</summary>
-    public void Move(string name, string newName) => File.Move(FullPath(name), FullPath(newName), overwrite: false);
+    /// <summary>Renames a file, replacing nothing: it fails if <paramref name="newName"/> exists. False, with nothing moved, when read-only.</summary>
+    public bool Move(string name, string newName)
+    {
+        string from = FullPath(name), to = FullPath(newName);
+        if (IsReadOnly) return false;
+        File.Move(from, to, overwrite: false);
+        return true;
+    }
 
     /// <summary>The size of the file in bytes.</summary>
     public long Length(string name) => new FileInfo(FullPath(name)).Length;

@@ -57,6 +57,41 @@ public class BotRollInTests
     }
 
     [Fact]
+    public void DuringARollIn_TheRigStaysPut_AndEachBallGoesStraightForItsCell()
+    {
+        using var host = new GameTestHost();
+        var (level, _, bot) = RedBotAndBoard(host, redCells: 4);
+        level.Grow(bot, 3);
+        var balls = bot.chain!.elements.ToList();
+        var root = bot.chain.Transform;
+        BotLevel.Carry(bot, BoardAt + new Vector3(0, 0.4f, -2));
+        host.RunFrames(2);
+        Assert.False(bot.agentEnabled);
+        var botAt = bot.Transform.Position;
+        var rootAt = root.Position;
+        var cellOf = balls.Select((b, i) => level.Cells[i].Position).ToList();
+        var farthest = balls.Select((b, i) => Vector3.Distance(b.Transform.Position, cellOf[i])).ToArray();
+
+        // Until the roll-in ends (0.6 s in), when the bot is put back together.
+        for (int frame = 0; frame < 32; frame++)
+        {
+            host.RunFrames(1);
+            AssertNear(botAt, bot.Transform.Position, 0.05f);
+            AssertNear(rootAt, root.Position, 0.05f);
+            for (int i = 0; i < balls.Count; i++)
+            {
+                // No ball is thrown off towards anywhere else on its way, as placed or as drawn
+                // (at the physics rate): it only ever comes nearer its cell.
+                var body = balls[i].GetComponent<Rigidbody>()!;
+                var drawn = body.TryGetInterpolatedPose(1f, out var p, out _) ? p : body.Transform.Position;
+                float d = MathF.Max(Vector3.Distance(balls[i].Transform.Position, cellOf[i]), Vector3.Distance(drawn, cellOf[i]));
+                Assert.True(d <= farthest[i] + 0.3f, $"ball {i} went from {farthest[i]} to {d} away from its cell at frame {frame}");
+                farthest[i] = MathF.Min(farthest[i], d);
+            }
+        }
+    }
+
+    [Fact]
     public void AfterARollIn_TheNextBallIsAFirstBallAgain_AndTheStoppingDistanceStaysAtTheBoards()
     {
         using var host = new GameTestHost();

@@ -67,4 +67,25 @@ public class DamagedSaveTests
         Assert.Equal([4, 5, 6], File.ReadAllBytes(path + ".damaged.2"));
         Assert.Equal(SaveBytes.Default, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void SecondCopyOnTheSameDataFolder_LeavesADamagedFileWhereItIs()
+    {
+        using var first = new GameTestHost(); // holds the folder, with no save system of its own
+        string path = Path.Join(first.Host.DataFolder, "Quarnisle.qsv");
+        File.WriteAllBytes(path, [9, 9, 9]);
+        var console = new StringWriter();
+
+        using (var second = new Quarnisle.Platform.GameHost(new Quarnisle.Platform.HostOptions { DataDirectory = first.Host.DataFolder, Console = console }))
+        {
+            second.Scenes.SetSceneList([new SceneEntry("level", scene => scene.CreateObject("SaveSystem").AddComponent<SaveSystem>())]);
+            second.Scenes.LoadSceneNow(0);
+            Assert.Equal(400, SaveSystem.instance!.Data.cash);
+        }
+
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".damaged"));
+        Assert.Contains("is damaged", console.ToString());
+        Assert.Contains("so it is left as it is", console.ToString());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using Quarnisle.Game.Progress;
+using Quarnisle.Platform;
 using Quarnisle.Platform.IO;
 using Quarnisle.Platform.SceneGraph;
 
@@ -156,6 +157,31 @@ public class SaveSystemTests
         Assert.False(later!.IsLive);
         Assert.Equal(6, first.Data.actualLevelNumber);
         Assert.True(File.Exists(SavePath(test)), "the later one's deleteSave has no effect");
+    }
+
+    [Fact]
+    public void SecondCopyOnTheSameDataFolder_ReadsTheSave_ButNeverWritesIt()
+    {
+        using var first = new GameTestHost();
+        var firstSaves = Boot(first);
+        firstSaves.Data.actualLevelNumber = 3;
+        first.Host.SetFocus(false);
+        var console = new StringWriter();
+
+        using (var second = new GameHost(new HostOptions { DataDirectory = first.Host.DataFolder, Console = console }))
+        {
+            second.Scenes.SetSceneList([new SceneEntry("level", scene => scene.CreateObject("SaveSystem").AddComponent<SaveSystem>())]);
+            second.Scenes.LoadSceneNow(0);
+            var saves = SaveSystem.instance!;
+            Assert.Equal((400, 3, 1), Values(saves.Data));
+
+            saves.Data.actualLevelNumber = 9;
+            second.SetFocus(false);
+            saves.DeleteSaveFile(null);
+        }
+
+        Assert.Equal((400, 3, 1), FileValues(first));
+        Assert.Contains("another copy of the game is running", console.ToString());
     }
 
     [Fact]
