@@ -112,6 +112,8 @@ public sealed class BotController : Component
 
     protected override void OnCreate()
     {
+        if (chain is null || animationScript is null)
+            throw new InvalidOperationException($"BotController on '{Name}' needs its chain (a BotChain) and its animationScript (a CharacterAnimationScript) set in the content.");
         targetChainLength = Host.Random.Range(1, 4);
         navAgent = GetComponent<NavMeshAgent>();
         popit = Scene.Find(ObjectNames.PopIt);

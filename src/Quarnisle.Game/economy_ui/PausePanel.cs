@@ -1,4 +1,3 @@
-using Quarnisle.Game.Progress;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
 
@@ -33,13 +32,15 @@ public sealed class PausePanel : Component
         Host.Time.TimeScale = timeScaleBefore;
     }
 
-    /// <summary>Plays the level again from its start.</summary>
+    /// <summary>
+    /// Plays this level again from its start: the one on screen, even where the progress record
+    /// points elsewhere (a level started with <c>--level</c>).
+    /// </summary>
     public void Restart()
     {
         Resume();
         Host.Time.TimeScale = 1;
-        if (Scene.FindComponent<LevelFlow>() is { } flow) flow.RestartScene();
-        else Host.Scenes.ReloadActiveScene();
+        Host.Scenes.ReloadActiveScene();
     }
 
     /// <summary>Back to the main menu, scene 0.</summary>
@@ -47,8 +48,7 @@ public sealed class PausePanel : Component
     {
         Resume();
         Host.Time.TimeScale = 1;
-        if (Scene.FindComponent<LevelFlow>() is { } flow) flow.nextLevelIntCallback();
-        else Host.Scenes.LoadScene(0);
+        Host.Scenes.LoadScene(0);
     }
 
     public void Quit() => Host.RequestQuit();

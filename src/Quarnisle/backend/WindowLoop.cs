@@ -38,7 +38,9 @@ internal static class WindowLoop
         using var bench = run.BenchFrames is int n ? new FrameBench(n, renderer) : null;
         int? lastFrame = bench?.Frames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         int vSync = host.Time.VSyncCount;
-        GameWindow.SetPacing(vSync, bench is null ? TargetFps : 0);
+        // A benchmark runs free: a synced display would otherwise pace both sides alike and hide the difference.
+        if (bench is null) GameWindow.SetPacing(vSync, TargetFps);
+        else GameWindow.SetPacing(0, 0);
         bool focused = true;
         long frames = 0;
 

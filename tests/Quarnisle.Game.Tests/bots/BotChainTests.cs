@@ -73,6 +73,8 @@ public class BotChainTests
             Assert.True(joint.IsActive);
         }
         Assert.Same(Body(balls[^1]), root.GetComponent<ConfigurableJoint>()!.ConnectedBody);
+        // Unlike the player's chain, a bot's writes no line for a joining ball.
+        Assert.DoesNotContain("Red 0", host.Console.ToString());
 
         // Rigid once settled: each ball a unit behind the body in front of it, in line with the bot.
         host.RunFrames(30);

@@ -229,6 +229,19 @@ public class BotControllerTests
         }
     }
 
+    [Fact]
+    public void ABotWithoutItsChainOrAnimation_IsRefusedWithAClearMessage()
+    {
+        using var host = new GameTestHost();
+        var walker = host.Scene.CreateObject("BotController", active: false);
+        walker.AddComponent<Rigidbody>();
+        walker.AddComponent<BotController>();
+
+        var error = Assert.Throws<InvalidOperationException>(() => walker.SetActive(true));
+
+        Assert.Contains("needs its chain (a BotChain) and its animationScript", error.Message);
+    }
+
     /// <summary>Reads the body's velocity in its own physics tick, which runs after the controller's (it joined later).</summary>
     private sealed class VelocityProbe : Platform.SceneGraph.Component
     {
