@@ -70,7 +70,8 @@ public class SaveKillTests
     }
 
     // The game's content with a scene list of the menu and the sandbox alone, so every Play loads
-    // the sandbox, whose Win button finishes the level at a tap.
+    // the sandbox, whose Win button finishes the level at a tap; the level flows start over at
+    // scene 1, the only level of that list.
     private static string TwoSceneContent(string folder)
     {
         string source = Path.Join(AppContext.BaseDirectory, "content"), copy = Path.Join(folder, "content");
@@ -85,6 +86,12 @@ public class SaveKillTests
         project["scenes"] = new JsonArray("scenes/menu.scene.json", "scenes/sandbox.scene.json");
         project.Remove("unlistedScenes");
         File.WriteAllText(projectFile, project.ToJsonString());
+        foreach (var flowFile in new[] { "templates/hud.template.json", "scenes/menu.scene.json" })
+        {
+            string path = Path.Join(copy, flowFile), text = File.ReadAllText(path);
+            Assert.Contains("\"cycleFromSceneIndex\": 2", text);
+            File.WriteAllText(path, text.Replace("\"cycleFromSceneIndex\": 2", "\"cycleFromSceneIndex\": 1", StringComparison.Ordinal));
+        }
         return copy;
     }
 
