@@ -5,7 +5,8 @@ namespace Quarnisle.AppTests;
 
 /// <summary>
 /// A copy of the game's content whose scene list is the menu and the sandbox alone: every Play
-/// loads the sandbox, whose Win button finishes the level at a tap, whatever the levels are.
+/// loads the sandbox, whose Win button finishes the level at a tap, whatever the levels are; the
+/// level flows start over at scene 1, the only level of that list.
 /// </summary>
 internal static class MenuAndSandboxContent
 {
@@ -24,6 +25,12 @@ internal static class MenuAndSandboxContent
         project["scenes"] = new JsonArray("scenes/menu.scene.json", "scenes/sandbox.scene.json");
         project.Remove("unlistedScenes");
         File.WriteAllText(projectFile, project.ToJsonString());
+        foreach (var flowFile in new[] { "templates/hud.template.json", "scenes/menu.scene.json" })
+        {
+            string path = Path.Join(copy, flowFile), text = File.ReadAllText(path);
+            Assert.Contains("\"cycleFromSceneIndex\": 2", text);
+            File.WriteAllText(path, text.Replace("\"cycleFromSceneIndex\": 2", "\"cycleFromSceneIndex\": 1", StringComparison.Ordinal));
+        }
         return copy;
     }
 }

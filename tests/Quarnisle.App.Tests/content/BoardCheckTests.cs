@@ -38,4 +38,25 @@ public sealed class BoardCheckTests : IDisposable
             "scenes/level-2.scene.json: Spawn Area: RandomSpawn.ballBrefabs: no ball template is named 'Red', the colour key of cells of the board 'PopIt'",
             output.ToString().Trim());
     }
+
+    [Fact]
+    public void Check_ReportsALevelFlowThatStartsOverPastTheLevels()
+    {
+        // The scene list keeps the menu and level 1, so the levels' start-over scene 2 is gone.
+        string project = Path.Join(folder, "project.json");
+        string text = File.ReadAllText(project);
+        int from = text.IndexOf("\"scenes/level-2", StringComparison.Ordinal), to = text.IndexOf(']', from);
+        File.WriteAllText(project, text.Remove(from - 2, to - from + 2));
+        var output = new StringWriter();
+
+        int code = Quarnisle.App.Check(folder, output);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "scenes/menu.scene.json: LevelFlow: SceneManagement.cycleFromSceneIndex: 2 is not a level of the scene list: the levels are scenes 1 to 1",
+                "scenes/level-1.scene.json: HUD: SceneManagement.cycleFromSceneIndex: 2 is not a level of the scene list: the levels are scenes 1 to 1",
+            ],
+            output.ToString().Trim().Split(Environment.NewLine));
+    }
 }
