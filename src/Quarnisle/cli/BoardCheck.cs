@@ -27,9 +27,19 @@ internal static class BoardCheck
             {
                 using var host = new GameHost(new HostOptions { DataDirectory = dataDir });
                 content.Install(host);
-                host.Scenes.LoadSceneNow(i);
-                CheckScene(host.Scene, content.Project.Scenes[i].File, errors);
-                CheckCycle(host.Scene, content.Project.Scenes[i].File, content.Project.Scenes.Count, errors);
+                string file = content.Project.Scenes[i].File;
+                try
+                {
+                    host.Scenes.LoadSceneNow(i);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // A level whose parts miss what they need fails as it is built; say so instead of crashing.
+                    errors.Add(new ContentError(file, 0, "", "", "building the level fails: " + e.Message));
+                    continue;
+                }
+                CheckScene(host.Scene, file, errors);
+                CheckCycle(host.Scene, file, content.Project.Scenes.Count, errors);
             }
         }
         finally

@@ -59,4 +59,22 @@ public sealed class BoardCheckTests : IDisposable
             ],
             output.ToString().Trim().Split(Environment.NewLine));
     }
+
+    [Fact]
+    public void Check_ReportsALevelThatFailsAsItIsBuilt_WithoutAStackTrace()
+    {
+        // Level 1 loses its save system, which its level bootstrap needs on creation.
+        string scene = Path.Join(folder, "scenes", "level-1.scene.json");
+        string text = File.ReadAllText(scene);
+        string saves = "{\"template\": \"templates/save-system.template.json\"},";
+        Assert.Contains(saves, text);
+        File.WriteAllText(scene, text.Replace(saves, ""));
+        var output = new StringWriter();
+
+        int code = Quarnisle.App.Check(folder, output);
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(output.ToString().Trim().Split('\n'));
+        Assert.StartsWith("scenes/level-1.scene.json: building the level fails: GameManager on 'GameManager' needs a SaveSystem", line);
+    }
 }
