@@ -54,7 +54,7 @@ internal static class App
             var content = reading.GetAwaiter().GetResult();
             var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
             using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
-            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) : null;
+            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) { PlaysOn = window is not null } : null;
             string? report;
             using (var host = new GameHost(new HostOptions
             {
@@ -88,6 +88,7 @@ internal static class App
                         BenchFrames = options.BenchFrames,
                         FixedFrameTime = recorder is not null,
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
+                        ScreenResized = recorder is null ? null : recorder.NoteScreenSize,
                     }, output);
                 recorder?.Finish(frames);
                 if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);

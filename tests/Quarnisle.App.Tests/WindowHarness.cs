@@ -45,9 +45,12 @@ internal static class WindowHarness
         return done.Task;
     }
 
-    public static (int Code, string Output) Run(AppOptions options, params SceneEntry[] scenes)
+    public static (int Code, string Output) RunWithGameContent(AppOptions options) => Wait(StartWithGameContent(options));
+
+    public static (int Code, string Output) Run(AppOptions options, params SceneEntry[] scenes) => Wait(Start(options, scenes));
+
+    private static (int Code, string Output) Wait(Task<(int Code, string Output)> run)
     {
-        var run = Start(options, scenes);
         Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the window run did not finish within a minute");
         return run.Result;
     }

@@ -16,7 +16,8 @@ namespace Quarnisle.Bench.Game;
 /// <summary>
 /// Level 3 with 300 more loose balls, while a 20-ball chain empties into the board: every
 /// iteration starts a fresh roll-in and times 120 frames of it (a ball leaves every 12 frames,
-/// flights and the character's slide run meanwhile).
+/// flights and the character's slide run meanwhile). Without <see cref="RollingIn"/> the same
+/// chain waits short of the board: the level's own cost, the roll-in's baseline.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 15, invocationCount: FramesPerIteration)]
@@ -29,6 +30,9 @@ public class BoardRollInBenchmark
     private string dataDir = "";
     private GameHost host = null!;
     private GameContent content = null!;
+
+    [Params(true, false)]
+    public bool RollingIn { get; set; } = true;
 
     [GlobalSetup]
     public void Setup()
@@ -46,17 +50,22 @@ public class BoardRollInBenchmark
         host.RunFrame(1f / 60f);
         AddLooseBalls();
         var chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
+        // The chain grows straight ahead, through where the board stands: the board waits aside meanwhile.
+        var board = host.Scene.Find(ObjectNames.PopIt)!;
+        var boardAt = board.Transform.Position;
+        board.Transform.Position = boardAt + new Vector3(0, 0, 100);
         for (int i = 0; i < ChainBalls; i++)
         {
             chain.AddElement(ChainBall(chain, i));
             host.RunFrame(1f / 60f);
         }
-        var board = host.Scene.Find(ObjectNames.PopIt)!;
-        var shift = board.Transform.Position + new Vector3(0, 0.5f, -1.5f) - chain.elements[0].Transform.Position;
+        var headAt = boardAt + new Vector3(0, 0.5f, RollingIn ? -1.5f : -5f);
+        var shift = headAt - chain.elements[0].Transform.Position;
         foreach (var ball in chain.elements) ball.Transform.Position += shift;
         chain.Transform.Position += shift;
+        board.Transform.Position = boardAt;
         for (int i = 0; i < 3; i++) host.RunFrame(1f / 60f);
-        if (!board.GetComponent<Popit>()!.CoruotineIsRunning) throw new InvalidOperationException("The chain did not start a roll-in.");
+        if (board.GetComponent<Popit>()!.CoruotineIsRunning != RollingIn) throw new InvalidOperationException($"A roll-in was expected: {RollingIn}.");
     }
 
     [GlobalCleanup]
@@ -70,13 +79,13 @@ public class BoardRollInBenchmark
     [Benchmark]
     public void Frame() => host.RunFrame(1f / 60f);
 
-    // Balls of the colours the character does not collect, in a grid over the arena.
+    // Balls of the colours the character does not collect, in a grid over the arena, just apart.
     private void AddLooseBalls()
     {
         var templates = host.Scene.FindComponent<RandomSpawn>()!.ballBrefabs.Where(t => t.Name != "Blue").ToArray();
         for (int i = 0; i < LooseBalls; i++)
         {
-            var at = new Vector3(-7 + (i % 15), 0.5f, -12 + (i / 15));
+            var at = new Vector3(-7 + (1.05f * (i % 15)), 0.5f, -12 + (1.05f * (i / 15)));
             host.Scene.Instantiate(templates[i % templates.Length], at, Quaternion.Identity);
         }
     }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Goals;
 using Quarnisle.Game.Snake;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Autopilot;
 
@@ -20,7 +22,8 @@ namespace Quarnisle.Autopilot;
 /// <remarks>
 /// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
 /// over with the mouse at any time: the mouse is the first touch. It plans a few times a second
-/// and steers every frame. Main thread only.
+/// and steers every frame. With <see cref="PlaysOn"/> it also clicks the menu's Play, the win
+/// screen's Next and the lose screen's Retry, as a player would, and so plays level after level. Main thread only.
 /// </remarks>
 internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
 {
@@ -43,6 +46,10 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private const double StuckCheckSeconds = 1.5;
     private const double BackOffSeconds = 0.8;
 
+    // Buttons it clicks when there is nothing to steer, in this order, and how long it looks first.
+    private static readonly string[] ButtonsOnward = ["Next", "Retry", "Play"];
+    private const double ClickAfterSeconds = 1.5;
+
     private readonly List<Vector3> corners = [];
     private readonly Dictionary<int, double> skipUntil = [];
     private GameHost? host;
@@ -57,9 +64,15 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private double backOffUntil;
     private Vector3 backOff;
     private int backOffs;
+    private Vector2 fingerAt;
+    private Vector2? clicking;
+    private double idleSince = -1;
 
     /// <summary>The host whose levels it plays; until set, it only passes the wrapped input on.</summary>
     public void Drive(GameHost gameHost) => host = gameHost;
+
+    /// <summary>Click on through the menu and the win screen (the window); headless runs end with the level instead.</summary>
+    public bool PlaysOn { get; init; }
 
     /// <summary>What it is going for: "ball", "board", "line", "snake food" or "nothing".</summary>
     public string Goal { get; private set; } = "nothing";
@@ -88,8 +101,11 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         if (target is not { } goal || head is null)
         {
             Lift(state);
+            if (idleSince < 0 || idleSince > now) idleSince = now;
+            if (PlaysOn) ClickOnward(host, state, now - idleSince);
             return;
         }
+        idleSince = -1;
         var screen = host.Screen;
         var centre = new Vector2(screen.Width / 2f, screen.Height * 0.3f);
         if (!down)
@@ -102,19 +118,46 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         direction = BackOffWhenStuck(head.Transform.Position, direction, now);
         // Well past the rim of any control circle: full strength.
         float reach = screen.Height * 0.2f;
-        state.SetTouch(FingerId, TouchPhase.Moved, centre + (new Vector2(direction.X, direction.Z) * reach));
+        fingerAt = centre + (new Vector2(direction.X, direction.Z) * reach);
+        state.SetTouch(FingerId, TouchPhase.Moved, fingerAt);
     }
 
     private void Lift(InputState state)
     {
         if (!down) return;
-        state.SetTouch(FingerId, TouchPhase.Ended, Vector2.Zero);
+        state.SetTouch(FingerId, TouchPhase.Ended, fingerAt);
         down = false;
+    }
+
+    // Presses the pointer on the first onward button showing, and lets go over it the next frame.
+    private void ClickOnward(GameHost gameHost, InputState state, double idleSeconds)
+    {
+        if (clicking is { } at)
+        {
+            state.SetPointer(false, at);
+            clicking = null;
+            return;
+        }
+        if (idleSeconds < ClickAfterSeconds) return;
+        foreach (string name in ButtonsOnward)
+        {
+            if (gameHost.Scene.Find(name) is not { } button || button.GetComponent<Button>() is not { IsActiveAndEnabled: true }) continue;
+            if (button.GetComponent<UIRect>() is not { } rect) continue;
+            clicking = rect.ScreenRect.Center;
+            state.SetPointer(true, clicking.Value);
+            return;
+        }
     }
 
     private void Plan(GameHost gameHost, double now)
     {
         var scene = gameHost.Scene;
+        // Once an end screen shows, the level is decided: nothing more to steer.
+        if (UIManager.instance is { IsLive: true } ui && (ui.winScreen is { ActiveSelf: true } || ui.looseScreen is { ActiveSelf: true }))
+        {
+            (target, Goal) = (null, "nothing");
+            return;
+        }
         snake = scene.FindComponent<SnakeMovement>();
         if (snake is not null)
         {

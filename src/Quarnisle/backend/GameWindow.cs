@@ -56,8 +56,8 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Frame pacing as the game asks: vertical sync (with a cap at the monitor's rate over the count,
-    /// which never waits where the sync works), or a <paramref name="targetFps"/> cap; a
-    /// <paramref name="targetFps"/> of 0 lets frames run free (benchmarks).
+    /// which never waits where the sync works), or a <paramref name="targetFps"/> cap; no sync and
+    /// a cap of 0 let frames run free (benchmarks).
     /// </summary>
     public static void SetPacing(int vSyncCount, int targetFps)
     {
@@ -67,7 +67,7 @@ internal sealed class GameWindow : IDisposable
             // Where the hint is not honoured (a virtual display, some drivers) frames would run free,
             // keeping the processor busy, and eased moves that step by the frame's length would crawl.
             int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            Raylib.SetTargetFPS(targetFps <= 0 ? 0 : Math.Max(1, (refresh > 0 ? refresh : targetFps) / vSyncCount));
+            Raylib.SetTargetFPS(Math.Max(1, (refresh > 0 ? refresh : targetFps) / vSyncCount));
         }
         else
         {
