@@ -26,9 +26,9 @@ public class CrowdedRollInAllocationTests
             Balls.Make(host.Scene, $"Crowd {i}", "Blue", new Vector3(-25 + (i % 15), 0.5f, 4 + (i / 15)));
         host.RunFrames(120);
 
-        // A first roll-in: each released ball splits off the chain's island, and the physics engine
-        // makes the body set of a pooled island the first time one is used. The second one's
-        // balances are all new.
+        // A first roll-in: a ball let go splits the chain's island in the physics engine, which makes
+        // a new island (about 200 B) until its pool holds enough; the balls it destroys return theirs.
+        // The second roll-in is the steady one, and its balances are all new.
         level.Grow(ChainBalls);
         level.DriveIn();
         level.RunUntilRollInEnds();
