@@ -63,7 +63,7 @@ internal static class App
                 Input = input,
                 // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
                 KeepsSettings = headless is null,
-            });
+            }, whileWindowOpens: headless is null);
             if (headless is null) SystemFont.Prepare();
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             string? report;
@@ -124,10 +124,16 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options)
+    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options, bool whileWindowOpens)
     {
         var content = await reading.ConfigureAwait(false);
-        return (content, new GameHost(options));
+        var host = new GameHost(options);
+        if (!whileWindowOpens) return (content, host);
+        // The save file's reader loads its assemblies on first use, some 10 ms: a record of our own,
+        // read here, has them ready for the first scene's SaveSystem on the window's thread.
+        var sample = NrbfRecordFile.Write("Quarnisle", "Sample", ["value"], [0]);
+        NrbfRecordFile.TryRead(sample, "Sample", ["value"], stackalloc int[1], out _);
+        return (content, host);
     }
 
     private static void WriteCrash(string? dataDirectory, Exception e)
