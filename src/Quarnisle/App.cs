@@ -96,6 +96,7 @@ internal static class App
                         BenchFrames = options.BenchFrames,
                         FixedFrameTime = recorder is not null,
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
+                        ScreenResized = recorder is null ? null : recorder.NoteScreenSize,
                     }, output);
                 recorder?.Finish(frames);
                 if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);

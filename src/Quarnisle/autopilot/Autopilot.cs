@@ -22,8 +22,8 @@ namespace Quarnisle.Autopilot;
 /// <remarks>
 /// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
 /// over with the mouse at any time: the mouse is the first touch. It plans a few times a second
-/// and steers every frame. With <see cref="PlaysOn"/> it also clicks the menu's Play and the win
-/// screen's Next, as a player would, and so plays level after level. Main thread only.
+/// and steers every frame. With <see cref="PlaysOn"/> it also clicks the menu's Play, the win
+/// screen's Next and the lose screen's Retry, as a player would, and so plays level after level. Main thread only.
 /// </remarks>
 internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
 {
@@ -47,7 +47,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private const double BackOffSeconds = 0.8;
 
     // Buttons it clicks when there is nothing to steer, in this order, and how long it looks first.
-    private static readonly string[] ButtonsOnward = ["Next", "Play"];
+    private static readonly string[] ButtonsOnward = ["Next", "Retry", "Play"];
     private const double ClickAfterSeconds = 1.5;
 
     private readonly List<Vector3> corners = [];

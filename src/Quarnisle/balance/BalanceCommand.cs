@@ -88,10 +88,12 @@ internal static class BalanceCommand
         string dataDir = Directory.CreateTempSubdirectory("quarnisle-balance-").FullName;
         try
         {
-            var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true };
+            var (program, first) = ThisApp();
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (string arg in first) start.ArgumentList.Add(arg);
             foreach (string arg in new[]
             {
-                Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--autopilot", "--report",
+                "--headless", "--autopilot", "--report",
                 "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", seed.ToString(CultureInfo.InvariantCulture),
                 "--frames", (options.MaxSeconds * 60).ToString(CultureInfo.InvariantCulture), "--data-dir", dataDir,
             })
@@ -118,10 +120,15 @@ internal static class BalanceCommand
         }
     }
 
-    // The dotnet host running this app, so the plays use the same runtime.
-    private static string DotnetHost()
+    // How to start this app again: the same dotnet host with this app's assembly, or the app's own
+    // executable when it runs as one (an app host or a published build).
+    private static (string Program, string[] First) ThisApp()
     {
         string? path = Environment.ProcessPath;
-        return path is not null && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+        string assembly = Path.Join(AppContext.BaseDirectory, "quarnisle.dll");
+        if (path is not null && Path.GetFileNameWithoutExtension(path) == "dotnet") return (path, [assembly]);
+        if (path is not null && Path.GetFileNameWithoutExtension(path).Equals("quarnisle", StringComparison.OrdinalIgnoreCase)) return (path, []);
+        // Inside another host (a test runner): start the assembly with dotnet.
+        return ("dotnet", [assembly]);
     }
 }

@@ -1,5 +1,6 @@
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
+using Quarnisle.Game.Progress;
 using Quarnisle.Game.Spawning;
 using Quarnisle.Platform;
 using Quarnisle.Platform.Content;
@@ -10,7 +11,8 @@ namespace Quarnisle.Cli;
 /// <summary>
 /// What only a built level shows: each scene of the list is built in a host of its own (no frame
 /// runs), and a board whose cells name a colour key that the level's spawner has no ball template
-/// for is reported, since no ball of that colour would ever come.
+/// for is reported, since no ball of that colour would ever come; so is a level flow that would
+/// start the sequence over at a scene that is not a level of the list.
 /// </summary>
 internal static class BoardCheck
 {
@@ -25,8 +27,19 @@ internal static class BoardCheck
             {
                 using var host = new GameHost(new HostOptions { DataDirectory = dataDir });
                 content.Install(host);
-                host.Scenes.LoadSceneNow(i);
-                CheckScene(host.Scene, content.Project.Scenes[i].File, errors);
+                string file = content.Project.Scenes[i].File;
+                try
+                {
+                    host.Scenes.LoadSceneNow(i);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // A level whose parts miss what they need fails as it is built; say so instead of crashing.
+                    errors.Add(new ContentError(file, 0, "", "", "building the level fails: " + e.Message));
+                    continue;
+                }
+                CheckScene(host.Scene, file, errors);
+                CheckCycle(host.Scene, file, content.Project.Scenes.Count, errors);
             }
         }
         finally
@@ -46,6 +59,13 @@ internal static class BoardCheck
             errors.Add(new ContentError(file, 0, PathOf(spawner.Transform), "RandomSpawn.ballBrefabs",
                 $"no ball template is named '{colour}', the colour key of cells of the board '{ObjectNames.PopIt}'"));
         }
+    }
+
+    private static void CheckCycle(Scene scene, string file, int sceneCount, List<ContentError> errors)
+    {
+        if (scene.FindComponent<LevelFlow>() is not { } flow || (flow.cycleFromSceneIndex >= 1 && flow.cycleFromSceneIndex < sceneCount)) return;
+        errors.Add(new ContentError(file, 0, PathOf(flow.Transform), $"{flow.GetType().Name}.cycleFromSceneIndex",
+            $"{flow.cycleFromSceneIndex} is not a level of the scene list: the levels are scenes 1 to {sceneCount - 1}"));
     }
 
     private static string PathOf(Transform transform) =>

@@ -38,4 +38,43 @@ public sealed class BoardCheckTests : IDisposable
             "scenes/level-2.scene.json: Spawn Area: RandomSpawn.ballBrefabs: no ball template is named 'Red', the colour key of cells of the board 'PopIt'",
             output.ToString().Trim());
     }
+
+    [Fact]
+    public void Check_ReportsALevelFlowThatStartsOverPastTheLevels()
+    {
+        // The scene list keeps the menu and level 1, so the levels' start-over scene 2 is gone.
+        string project = Path.Join(folder, "project.json");
+        string text = File.ReadAllText(project);
+        int from = text.IndexOf("\"scenes/level-2", StringComparison.Ordinal), to = text.IndexOf(']', from);
+        File.WriteAllText(project, text.Remove(from - 2, to - from + 2));
+        var output = new StringWriter();
+
+        int code = Quarnisle.App.Check(folder, output);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [
+                "scenes/menu.scene.json: LevelFlow: SceneManagement.cycleFromSceneIndex: 2 is not a level of the scene list: the levels are scenes 1 to 1",
+                "scenes/level-1.scene.json: HUD: SceneManagement.cycleFromSceneIndex: 2 is not a level of the scene list: the levels are scenes 1 to 1",
+            ],
+            output.ToString().Trim().Split(Environment.NewLine));
+    }
+
+    [Fact]
+    public void Check_ReportsALevelThatFailsAsItIsBuilt_WithoutAStackTrace()
+    {
+        // Level 1 loses its save system, which its level bootstrap needs on creation.
+        string scene = Path.Join(folder, "scenes", "level-1.scene.json");
+        string text = File.ReadAllText(scene);
+        string saves = "{\"template\": \"templates/save-system.template.json\"},";
+        Assert.Contains(saves, text);
+        File.WriteAllText(scene, text.Replace(saves, ""));
+        var output = new StringWriter();
+
+        int code = Quarnisle.App.Check(folder, output);
+
+        Assert.Equal(1, code);
+        string line = Assert.Single(output.ToString().Trim().Split('\n'));
+        Assert.StartsWith("scenes/level-1.scene.json: building the level fails: GameManager on 'GameManager' needs a SaveSystem", line);
+    }
 }

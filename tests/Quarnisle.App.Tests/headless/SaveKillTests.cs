@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Quarnisle.Game.Progress;
 
 namespace Quarnisle.AppTests.Headless;
@@ -22,7 +20,7 @@ public class SaveKillTests
         {
             string track = Path.Join(folder, "track.jsonl");
             File.WriteAllLines(track, Track(cycles: 3000));
-            string content = TwoSceneContent(folder);
+            string content = MenuAndSandboxContent.Write(folder);
             string dataDir = Path.Join(folder, "data");
             string save = Path.Join(dataDir, "Quarnisle.qsv");
             var random = new Random(9);
@@ -67,25 +65,6 @@ public class SaveKillTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    // The game's content with a scene list of the menu and the sandbox alone, so every Play loads
-    // the sandbox, whose Win button finishes the level at a tap.
-    private static string TwoSceneContent(string folder)
-    {
-        string source = Path.Join(AppContext.BaseDirectory, "content"), copy = Path.Join(folder, "content");
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Join(copy, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        string projectFile = Path.Join(copy, "project.json");
-        var project = JsonNode.Parse(File.ReadAllText(projectFile), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
-        project["scenes"] = new JsonArray("scenes/menu.scene.json", "scenes/sandbox.scene.json");
-        project.Remove("unlistedScenes");
-        File.WriteAllText(projectFile, project.ToJsonString());
-        return copy;
     }
 
     // Over and over: Play on the menu, lose and regain focus, Win, Next, lose and regain focus.

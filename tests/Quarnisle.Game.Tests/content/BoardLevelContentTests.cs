@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
@@ -32,8 +33,25 @@ public class BoardLevelContentTests
         Assert.All(board.elements, c => Assert.False(c.opened));
         // The spawn area is there to measure, not to be seen.
         Assert.False(spawner.GetComponent<MeshRenderer>()!.IsVisible);
-        int perColour = (cells / colours.Split(',').Length) + 2;
-        if (!fromTop) Assert.Equal(perColour * colours.Split(',').Length, test.Scene.FindAllWithTag(Tags.Ball).Length);
+        int balls = ((cells / colours.Split(',').Length) + 2) * colours.Split(',').Length;
+        if (!fromTop) Assert.Equal(balls, test.Scene.FindAllWithTag(Tags.Ball).Length);
+        // A drop level's area has a far row to throw from; without one the balls would only fall straight.
+        if (fromTop)
+        {
+            var dropPoints = new List<Vector3>();
+            SpawnGrid.Build(spawner.GetComponent<MeshRenderer>()!.Bounds, balls, [], dropPoints);
+            Assert.NotEmpty(dropPoints);
+        }
+
+        // Thrown or placed, every ball stays inside the walls.
+        test.RunFrames(300);
+        var outside = new List<string>();
+        test.Scene.ForEachObject(o =>
+        {
+            var p = o.Transform.Position;
+            if (o.GetComponent<PickableObject>() is not null && (p.Y < 0 || MathF.Abs(p.X) > 8 || p.Z < -13 || p.Z > 10)) outside.Add($"{o.Name} at {p}");
+        });
+        Assert.Empty(outside);
     }
 
     [Fact]

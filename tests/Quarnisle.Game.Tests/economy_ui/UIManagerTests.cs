@@ -108,6 +108,28 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void CashText_OfABalanceShownBefore_AllocatesNothing_AboveNinetyNine()
+    {
+        using var test = new GameTestHost();
+        var hud = Hud.Build(test.Scene);
+        var wallet = Hud.Wallet(test.Scene, 1000);
+        test.RunFrames(1, Step);
+        wallet.AddCash(50);
+        wallet.SpendCash(50);
+
+        // Earned and spent back, as a multiplier offer or a purchase goes: the same two balances again.
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            wallet.AddCash(50);
+            wallet.SpendCash(50);
+        });
+
+        Assert.Equal("1000", hud.CashText.Text);
+        wallet.AddCash(12_345);
+        Assert.Equal("13345", hud.CashText.Text);
+    }
+
+    [Fact]
     public void DeathTimer_StandsStill_WhileTimeIsPaused()
     {
         using var test = new GameTestHost();

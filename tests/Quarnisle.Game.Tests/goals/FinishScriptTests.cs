@@ -76,6 +76,28 @@ public class FinishScriptTests
     }
 
     [Fact]
+    public void TheHeadBallLeavesFirst_ItsFollowersJointGoes_AndTheCharacterStaysOnTheNewest()
+    {
+        using var level = new FinishLevel();
+        var balls = level.Grow(3);
+        var characterJoint = level.Level.Character.GetComponent<ConfigurableJoint>()!;
+        level.Cross();
+        level.Run(2);
+
+        Assert.Equal([balls[1], balls[2]], level.Chain.elements);
+        Assert.Null(balls[1].GetComponent<ConfigurableJoint>());
+        Assert.Same(balls[1].GetComponent<Rigidbody>(), balls[2].GetComponent<ConfigurableJoint>()!.ConnectedBody);
+        Assert.Same(balls[2].GetComponent<Rigidbody>(), characterJoint.ConnectedBody);
+
+        level.Run(60);
+        // The head ball, 6 units short of the point at the crossing, is the one gliding there.
+        Assert.True(Vector3.Distance(balls[0].Transform.Position, FinishLevel.BallPointPosition) < 5.5f, $"the head ball is at {balls[0].Transform.Position}");
+        Assert.Equal([balls[2]], level.Chain.elements);
+        Assert.Null(balls[2].GetComponent<ConfigurableJoint>());
+        Assert.Same(balls[2].GetComponent<Rigidbody>(), characterJoint.ConnectedBody);
+    }
+
+    [Fact]
     public void EveryBall_GlidesOneByOneToThePoint_AndStaysThere()
     {
         using var level = new FinishLevel();
@@ -89,14 +111,23 @@ public class FinishScriptTests
 
         // The last ball leaves at 2 s and glides 3.6 s; each comes within a hair of the point as its glide ends.
         var closest = balls.Select(_ => float.MaxValue).ToArray();
+        var turnedThere = new Quaternion[balls.Count];
         for (int frame = 0; frame < 60 * 5; frame++)
         {
             level.Run();
             for (int i = 0; i < balls.Count; i++)
-                closest[i] = MathF.Min(closest[i], Vector3.Distance(balls[i].Transform.Position, FinishLevel.BallPointPosition));
+            {
+                float distance = Vector3.Distance(balls[i].Transform.Position, FinishLevel.BallPointPosition);
+                if (distance < closest[i]) (closest[i], turnedThere[i]) = (distance, balls[i].Transform.Rotation);
+            }
         }
         Assert.Empty(level.Chain.elements);
-        for (int i = 0; i < balls.Count; i++) Assert.True(closest[i] < 0.05f, $"{balls[i].Name} came no closer than {closest[i]}");
+        for (int i = 0; i < balls.Count; i++)
+        {
+            Assert.True(closest[i] < 0.05f, $"{balls[i].Name} came no closer than {closest[i]}");
+            // Turned toward the point's own rotation as it arrives.
+            Assert.True(MathF.Abs(Quaternion.Dot(turnedThere[i], FinishLevel.BallPointRotation)) > 0.999f, $"{balls[i].Name} arrived turned {turnedThere[i]}");
+        }
 
         // Then they are left there, jostling each other but neither removed nor sent away.
         level.Run(60 * 2);

@@ -29,4 +29,28 @@ public class SteadySteeringAllocationTests
             }
         });
     }
+
+    [Fact]
+    public void SteeringByKeys_AllocatesNothing_InSteadyFrames()
+    {
+        using var level = new PlayerScene();
+        level.Test.Host.VirtualFinger.Enabled = true;
+        level.Collect(3);
+        level.Fingers.Key(Key.W, true);
+        for (int i = 0; i < 30; i++)
+        {
+            level.Fingers.Key(Key.D, i % 2 == 0);
+            level.Run();
+        }
+
+        // The keys' finger turns between up and up-right every frame, a move each time.
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            for (int i = 0; i < 120; i++)
+            {
+                level.Fingers.Key(Key.D, i % 2 == 0);
+                level.Run();
+            }
+        });
+    }
 }

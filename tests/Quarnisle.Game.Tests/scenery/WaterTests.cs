@@ -31,17 +31,20 @@ public class WaterTests
     }
 
     [Fact]
-    public void AtTimeZero_VerticesOnWholeWavelengthsFromTheCentre_AreLevel()
+    public void AtTimeZero_WholeWavelengthsFromTheCentreAreLevel_AQuarterIsACrest_ThreeQuartersATrough()
     {
         using var scene = new SceneryScene();
-        // Distances 0, 1, 2 and 3 wavelengths of 0.5 from the centre (2, 0, 2).
+        // Distances 0, 1, 2 and 3 wavelengths of 0.5 from the centre (2, 0, 2), then a quarter and three quarters.
         var mesh = SceneryScene.MeshOf(
-            [new(2, 0, 2), new(2.5f, 0, 2), new(2, 0, 3), new(0.5f, 0, 2), new(2, 0, 2), new(2, 0, 2)],
+            [new(2, 0, 2), new(2.5f, 0, 2), new(2, 0, 3), new(0.5f, 0, 2), new(2.125f, 0, 2), new(2, 0, 1.625f)],
             [0, 1, 2, 3, 4, 5]);
-        scene.Add<Water>(mesh, w => w.waveLength = 0.5f);
+        var water = scene.Add<Water>(mesh, w => w.waveLength = 0.5f);
         scene.Run(1, 0f);
 
-        foreach (var v in mesh.Vertices) Assert.Equal(0f, v.Y, 1e-5f);
+        var v = mesh.Vertices;
+        for (int i = 0; i < 4; i++) Assert.Equal(0f, v[i].Y, 1e-5f);
+        Assert.Equal(water.waveHeight, v[4].Y, 1e-5f);
+        Assert.Equal(-water.waveHeight, v[5].Y, 1e-5f);
     }
 
     [Fact]

@@ -29,6 +29,22 @@ public class WavesTests
     }
 
     [Fact]
+    public void WithoutWobble_EachVertexRidesTheTravellingWave_AlongZ()
+    {
+        using var scene = new SceneryScene();
+        Vector3[] rest = [new(0, 0, 0), new(1, 0, 0), new(0, 5, 2), new(-0.5f, 0, 0.25f)];
+        var waves = scene.Add<Waves>(SceneryScene.MeshOf(rest, [0, 1, 2, 1, 3, 2]),
+            w => (w.waveHeight, w.speed, w.waveLength, w.randomHeight) = (0.3f, 2, 0.5f, 0));
+        scene.Run(30, 0.02f);
+
+        // z + 0.3 · sin(0.5 x + 2 t + 0.5 z), t = 0.6 s: whatever the height y of the vertex.
+        float[] phases = [1.2f, 1.7f, 2.2f, 1.075f];
+        var moved = waves.AnimatedMesh!.Vertices;
+        for (int i = 0; i < rest.Length; i++)
+            Assert.Equal(rest[i] with { Z = rest[i].Z + (0.3f * MathF.Sin(phases[i])) }, moved[i], new ToleranceComparer(1e-4f));
+    }
+
+    [Fact]
     public void OnlyZMoves_TheWobbleStaysWithinSinOfRandomHeight_AndTheOriginalMeshStaysStill()
     {
         using var scene = new SceneryScene();
@@ -86,5 +102,12 @@ public class WavesTests
         scene.Run(5);
 
         SteadyState.AssertAllocatesNothing(() => scene.Run(30));
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

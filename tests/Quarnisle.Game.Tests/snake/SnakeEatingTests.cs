@@ -2,9 +2,11 @@ using System.Numerics;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Snake;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.Physics;
+using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
 
@@ -16,9 +18,14 @@ public class SnakeEatingTests
     [InlineData("Ball", 1)]
     [InlineData("Untagged", 0)]
     [InlineData("ChainElement", 0)]
-    public void ABallTouchingABodyPart_GrowsTheSnakeOnce_AndIsUntagged(string tag, int growth)
+    public void ABallTouchingABodyPart_GrowsTheSnakeOnce_AndIsUntagged_AndGreyed(string tag, int growth)
     {
-        using var level = new SnakeLevel((_, snake) => snake.speed = 2);
+        var eaten = new Material("Eaten", new Color(0.6f, 0.6f, 0.6f));
+        using var level = new SnakeLevel((_, snake) =>
+        {
+            snake.speed = 2;
+            snake.GameObject.AddComponent<EatenBallLook>().eatenMaterial = eaten;
+        });
         var ball = Balls.Make(level.Scene, "Ball", "Red", new Vector3(0, 0, 2), gravity: false);
         ball.GameObject.Tag = tag;
         // The head keeps pushing the ball ahead of it, touching it again and again.
@@ -27,6 +34,7 @@ public class SnakeEatingTests
         Assert.Equal(1 + growth, level.Snake.bodyParts.Count);
         Assert.Equal(growth == 1 ? Tags.Untagged : tag, ball.GameObject.Tag);
         Assert.True(ball.GameObject.IsLive);
+        Assert.Equal(growth == 1 ? "Eaten" : "Red", ball.GetComponent<MeshRenderer>()!.SharedMaterial.Name);
     }
 
     [Fact]
@@ -44,6 +52,26 @@ public class SnakeEatingTests
 
         Assert.Equal(2, level.Snake.bodyParts.Count);
         Assert.Equal(Tags.Untagged, ball.GameObject.Tag);
+    }
+
+    [Fact]
+    public void InTheShippedSnakeLevel_EveryEatenBallIsGreyedWhereItLies_AndOnlyThose()
+    {
+        using var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("snake"));
+        test.RunFrames(1);
+        var head = test.Scene.Find(ObjectNames.PlayerWrapper)!.GetComponent<SnakeMovement>()!.bodyParts[0];
+        var balls = test.Scene.FindAllWithTag(Tags.Ball);
+        static string Look(GameObject ball) => ball.GetComponent<MeshRenderer>()!.SharedMaterial.Name;
+        Assert.DoesNotContain(balls, b => Look(b) == "Eaten");
+
+        // One ball in the head's way.
+        var food = balls[0];
+        food.Transform.Position = head.Position + (head.Forward * 1.5f);
+        test.RunFrames(60);
+
+        Assert.Equal((Tags.Untagged, "Eaten"), (food.Tag, Look(food)));
+        Assert.All(balls, b => Assert.Equal(b.CompareTag(Tags.Untagged), Look(b) == "Eaten"));
     }
 
     // The character of a snake level: no chain, a still kinematic body, and what its controller needs.

@@ -151,6 +151,32 @@ public class SnakeMovementTests
     }
 
     [Fact]
+    public void AfterALongFrame_TheHeadRunsByTheSmoothedTime_WhileTurningAndFollowingTakeTheFramesOwn()
+    {
+        using var level = new SnakeLevel((scene, snake) =>
+        {
+            snake.speed = 1;
+            // Far from the origin, so the spherical step of the part runs all but straight.
+            snake.bodyParts[0].Position = new Vector3(0, 0, 100);
+            SnakeLevel.AddPart(scene, snake, new Vector3(0, 0, 99));
+        });
+        level.Keys.Hold(Key.D);
+        level.Run();
+        var head = level.Head.Position;
+        var part = level.Snake.bodyParts[1].Position;
+        float yaw = Rotation.ToEuler(level.Head.Rotation).Y;
+
+        level.Test.RunFrames(1, 0.1f);
+
+        // The smoothed time moves a fifth of the way from 0.02 to 0.1: 0.036 s of running, not 0.1.
+        Assert.Equal(0.036f, Vector3.Distance(head, level.Head.Position), Tolerance);
+        Assert.Equal(yaw + (50 * 0.1f), Rotation.ToEuler(level.Head.Rotation).Y, 0.001f);
+        // The part closes the share 1 × 0.1 × gap / 0.25 of its gap to the head, not 1 × 0.036 × gap / 0.25.
+        float gap = Vector3.Distance(part, level.Head.Position);
+        Assert.Equal(gap * (1 - (0.1f * gap / 0.25f)), Vector3.Distance(level.Snake.bodyParts[1].Position, level.Head.Position), 0.005f);
+    }
+
+    [Fact]
     public void ASteadilyTurningSnake_AllocatesNothingPerFrame()
     {
         using var level = new SnakeLevel((_, snake) =>
