@@ -97,6 +97,25 @@ public class RollInTests
     }
 
     [Fact]
+    public void Win_ComesWhenTheLastBallLeaves_JustBeforeItsCellOpens()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(2));
+        level.Grow(2);
+        level.DriveIn();
+
+        for (int frame = 0; frame < 120 && !level.Board.Win; frame++) host.RunFrames(1);
+
+        // The roll-in ends one interval after the last release, while that ball is still in the air.
+        Assert.True(level.Board.Win);
+        Assert.True(level.WinScreen.ActiveSelf);
+        Assert.True(level.Cells[0].opened);
+        Assert.False(level.Cells[1].opened);
+        host.RunFrames(10);
+        Assert.True(level.Cells[1].opened);
+    }
+
+    [Fact]
     public void RollIn_FramesBetweenReleases_AllocateNothing_WhileBallsFlyAndTheCharacterSlides()
     {
         using var host = new GameTestHost();
