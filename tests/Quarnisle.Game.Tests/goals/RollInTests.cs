@@ -167,6 +167,24 @@ public class RollInTests
     }
 
     [Fact]
+    public void Slide_CoversTheEasedFractionOfWhatIsLeftEachStep_SoItIsNearlyThereHalfwayThrough()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(3));
+        var probe = level.Grow(3)[0].AddComponent<EntryProbe>();
+        level.DriveIn();
+        while (probe.FixedTimeAtEntry is null) host.RunFrames(1);
+
+        // 18 of the slide's 36 physics ticks (its nominal 0.6 s at 1/60 s a tick): the eased curve
+        // alone would be half way, the eased share of what is left each step is 97 % there.
+        while (host.Host.Time.FixedTime < probe.FixedTimeAtEntry + (18 * 0.02) - 1e-6) host.RunFrames(1);
+
+        var way = probe.HeadAtEntry - probe.CharacterAtEntry;
+        float covered = Vector3.Dot(level.Character.Transform.Position - probe.CharacterAtEntry, way) / way.LengthSquared();
+        Assert.InRange(covered, 0.85f, 1.01f);
+    }
+
+    [Fact]
     public void Slide_ThatIsVeryShort_StillEndsExactlyOnWhereTheFrontBallWas()
     {
         using var host = new GameTestHost();
