@@ -116,6 +116,8 @@ public sealed partial class GameHost : IDisposable
         Sequences.BeginFrame();
         Input.BeginFrame();
         inputSource?.Update(Input, Time.UnscaledTime);
+        if (Input.ScreenSizeReport is var (width, height)) Screen.Resize(width, height);
+        Input.ClearScreenSizeReport();
         foreach (bool focused in Input.FocusReports) SetFocus(focused);
         Input.ClearFocusReports();
         VirtualFinger.Update(Input, Screen);

@@ -30,9 +30,15 @@ public sealed class WindowRecordingTests : IDisposable
         });
         string window = WindowHarness.Xdo("search", "--sync", "--name", "^Quarnisle$").Split('\n')[0];
 
-        // Two drags through the arena, with pauses: the character turns, runs into balls and walls.
+        // Two drags through the arena, with pauses: the character turns, runs into balls and walls;
+        // between them the window is resized, which the game's screen follows.
         foreach (var (fromX, fromY, dx, dy) in new[] { (240, 600, 40, -30), (240, 500, -50, 20) })
         {
+            if (fromY == 500)
+            {
+                WindowHarness.Xdo("windowsize", window, "420", "700");
+                Thread.Sleep(300);
+            }
             WindowHarness.Xdo("mousemove", "--window", window, fromX.ToString(), fromY.ToString());
             Thread.Sleep(80);
             WindowHarness.Xdo("mousedown", "1");
@@ -52,6 +58,7 @@ public sealed class WindowRecordingTests : IDisposable
         string[] lines = File.ReadAllLines(track);
         Assert.StartsWith("{\"recorded\": \"quarnisle\", \"seed\": 5, \"level\": \"sandbox\"", lines[0]);
         Assert.Contains(lines, line => line.Contains("\"touch\": \"moved\""));
+        Assert.Contains(lines, line => line.Contains("\"screen\": [393, 700]"));
         Assert.EndsWith("\"end\": 420}", lines[^1]);
 
         // The replay takes seed, level, screen size and frame count from the track alone.

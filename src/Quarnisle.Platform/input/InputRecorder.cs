@@ -5,7 +5,7 @@ namespace Quarnisle.Platform.Input;
 
 /// <summary>
 /// Writes what another input source feeds the game as an input track that <c>--input</c> replays:
-/// finger events, key changes, the gamepad's stick and focus changes, each at the time of the
+/// finger events, key changes, the gamepad's stick, focus changes and resizes, each at the time of the
 /// frame that saw it. Frames where nothing changes write nothing.
 /// </summary>
 /// <remarks>
@@ -18,6 +18,7 @@ public sealed class InputRecorder(IInputSource recorded, TextWriter output) : II
 
     readonly bool[] keysHeld = new bool[Keys.Length];
     readonly List<bool> focusChanges = [];
+    (int Width, int Height)? screenSize;
     Vector2 stick;
     double lastTime;
 
@@ -30,10 +31,15 @@ public sealed class InputRecorder(IInputSource recorded, TextWriter output) : II
     /// <summary>The window gained or lost the focus between frames; written with the next frame.</summary>
     public void NoteFocus(bool focused) => focusChanges.Add(focused);
 
+    /// <summary>The game's screen took a new size between frames; written with the next frame.</summary>
+    public void NoteScreenSize(int width, int height) => screenSize = (width, height);
+
     public void Update(InputState state, double timeSeconds)
     {
         recorded.Update(state, timeSeconds);
         string t = Number(timeSeconds);
+        if (screenSize is var (width, height)) Line($"{{\"t\": {t}, \"screen\": [{width}, {height}]}}");
+        screenSize = null;
         foreach (bool focused in focusChanges) Line($"{{\"t\": {t}, \"focus\": {Bool(focused)}}}");
         focusChanges.Clear();
 

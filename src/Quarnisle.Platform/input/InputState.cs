@@ -115,6 +115,16 @@ public sealed class InputState
         focusReports[focusReportCount++] = focused;
     }
 
+    /// <summary>For sources that replay a window: the game's screen took this size. The last report of a frame wins.</summary>
+    public void ReportScreenSize(int width, int height) => screenSizeReport = (width, height);
+
+    (int Width, int Height)? screenSizeReport;
+
+    /// <summary>The screen size reported this frame, if any; the host clears it once applied.</summary>
+    internal (int Width, int Height)? ScreenSizeReport => screenSizeReport;
+
+    internal void ClearScreenSizeReport() => screenSizeReport = null;
+
     /// <summary>The focus reports of this frame, oldest first; the host clears them once applied.</summary>
     internal ReadOnlySpan<bool> FocusReports => focusReports.AsSpan(0, focusReportCount);
 

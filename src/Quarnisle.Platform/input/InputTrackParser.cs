@@ -9,7 +9,8 @@ namespace Quarnisle.Platform.Input;
 /// Reads a scripted input track: JSON lines such as
 /// <c>{"t": 1.25, "touch": "began", "x": 360, "y": 400, "id": 0}</c> and
 /// <c>{"t": 2.0, "key": "W", "down": true}</c>, the gamepad's stick <c>{"t": 2.5, "stick": [0.5, -1]}</c>
-/// and the window's focus <c>{"t": 3.0, "focus": false}</c>. A recorded track starts with a
+/// the window's focus <c>{"t": 3.0, "focus": false}</c> and the game screen's size after a resize
+/// <c>{"t": 4.0, "screen": [337, 600]}</c>. A recorded track starts with a
 /// <see cref="TrackHeader"/> line and ends with <c>{"t": 12.5, "end": 750}</c>, the number of
 /// frames the recorded run ran. Blank lines are skipped.
 /// </summary>
@@ -17,6 +18,9 @@ static class InputTrackParser
 {
     /// <summary>Pixels from the screen's corner: far past any screen (sizes stop at 16384), far before a float goes bad.</summary>
     public const float MaxCoordinate = 100_000;
+
+    /// <summary>The largest screen side a track may give, as <c>--size</c> allows.</summary>
+    const int MaxScreenSide = 16384;
 
     static readonly FrozenDictionary<string, TouchPhase> Phases = new Dictionary<string, TouchPhase>
     {
@@ -31,7 +35,7 @@ static class InputTrackParser
         Enum.GetValues<Key>().ToFrozenDictionary(key => key.ToString());
 
     static readonly FrozenSet<string> Fields =
-        new[] { "t", "touch", "id", "x", "y", "key", "down", "stick", "focus", "end" }.ToFrozenSet();
+        new[] { "t", "touch", "id", "x", "y", "key", "down", "stick", "focus", "screen", "end" }.ToFrozenSet();
 
     static readonly FrozenSet<string> HeaderFields =
         new[] { "recorded", "seed", "level", "width", "height" }.ToFrozenSet();
@@ -148,16 +152,17 @@ static class InputTrackParser
             }
 
             var time = Number(root, "t");
-            string[] kinds = ["touch", "key", "stick", "focus", "end"];
+            string[] kinds = ["touch", "key", "stick", "focus", "screen", "end"];
             var kind = kinds.Where(seen.Contains).ToArray();
             if (kind.Length != 1)
-                throw new FormatException("needs exactly one of the fields \"touch\", \"key\", \"stick\", \"focus\" and \"end\"");
+                throw new FormatException("needs exactly one of the fields \"touch\", \"key\", \"stick\", \"focus\", \"screen\" and \"end\"");
             switch (kind[0])
             {
                 case "touch": return TouchEvent(root, seen, time);
                 case "key": return KeyEvent(root, seen, time);
                 case "stick": return StickEvent(root, seen, time);
                 case "focus": return FocusEvent(root, seen, time);
+                case "screen": return ScreenEvent(root, seen, time);
                 default:
                     OnlyTime(seen, "an end");
                     var end = Required(root, "end");
@@ -208,6 +213,17 @@ static class InputTrackParser
         if (!float.IsFinite(x) || !float.IsFinite(y) || Math.Abs(x) > 1 || Math.Abs(y) > 1)
             throw new FormatException("field \"stick\" must hold two numbers from -1 to 1");
         return TrackEvent.ForStick(time, new Vector2(x, y));
+    }
+
+    static TrackEvent ScreenEvent(JsonElement root, HashSet<string> seen, double time)
+    {
+        OnlyTime(seen, "a screen");
+        var size = Required(root, "screen");
+        if (size.ValueKind == JsonValueKind.Array && size.GetArrayLength() == 2
+            && size[0].TryGetInt32(out int width) && size[1].TryGetInt32(out int height)
+            && width is > 0 and <= MaxScreenSide && height is > 0 and <= MaxScreenSide)
+            return TrackEvent.ForScreen(time, width, height);
+        throw new FormatException($"field \"screen\" must be [width, height], whole pixels from 1 to {MaxScreenSide}");
     }
 
     static TrackEvent FocusEvent(JsonElement root, HashSet<string> seen, double time)

@@ -6,7 +6,7 @@ namespace Quarnisle.Platform.Input;
 /// Replays a scripted input track (JSON lines, see <c>--input</c>): every event whose time has
 /// come applies on that frame, in file order. A finger with no event in a frame stays down and
 /// reports Stationary; a finger reports Ended or Canceled for one frame and is then gone. The
-/// gamepad's stick stays where the track last put it; focus events reach the host's focus.
+/// gamepad's stick stays where the track last put it; focus and screen-size events reach the host.
 /// </summary>
 /// <remarks>The track is read whole when loading; replaying allocates nothing.</remarks>
 public sealed class ScriptedInput : IInputSource
@@ -50,6 +50,7 @@ public sealed class ScriptedInput : IInputSource
                 case TrackEventKind.Key: state.SetKey(e.Key, e.Down); break;
                 case TrackEventKind.Stick: stick = e.Position; break;
                 case TrackEventKind.Focus: state.ReportFocus(e.Down); break;
+                case TrackEventKind.Screen: state.ReportScreenSize((int)e.Position.X, (int)e.Position.Y); break;
                 default: state.SetTouch(e.FingerId, e.Phase, e.Position); break;
             }
         }

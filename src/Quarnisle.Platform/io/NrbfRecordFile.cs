@@ -79,9 +79,14 @@ public static class NrbfRecordFile
             return false;
         }
 
-        if (record.RecordType != SerializationRecordType.ClassWithMembersAndTypes || record.TypeName.FullName != className)
+        if (record.TypeName.FullName != className)
         {
             problem = $"it holds a {record.TypeName.FullName}, not a {className}";
+            return false;
+        }
+        if (record.RecordType != SerializationRecordType.ClassWithMembersAndTypes)
+        {
+            problem = "its record does not give its members' types";
             return false;
         }
         if (!record.MemberNames.SequenceEqual(memberNames.ToArray()))

@@ -18,6 +18,9 @@ internal sealed record WindowRun
     /// <summary>Hears every change of the window's focus.</summary>
     public Action<bool>? FocusChanged { get; init; }
 
+    /// <summary>Hears every new size of the game's screen (a resize, full screen).</summary>
+    public Action<int, int>? ScreenResized { get; init; }
+
     /// <summary>Time this many frames, taking turns with bare Raylib drawing the same picture, and print both.</summary>
     public int? BenchFrames { get; init; }
 }
@@ -46,7 +49,11 @@ internal static class WindowLoop
 
         while (!Raylib.WindowShouldClose() && !host.QuitRequested && (lastFrame is null || frames < lastFrame))
         {
-            if (window.Update()) Resize(host, window, input);
+            if (window.Update())
+            {
+                Resize(host, window, input);
+                run.ScreenResized?.Invoke(host.Screen.Width, host.Screen.Height);
+            }
             if (bench is null && host.Time.VSyncCount != vSync) GameWindow.SetPacing(vSync = host.Time.VSyncCount, TargetFps);
             bool nowFocused = Raylib.IsWindowFocused() || bench is not null;
             if (nowFocused != focused)

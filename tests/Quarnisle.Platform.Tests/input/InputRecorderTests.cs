@@ -50,6 +50,7 @@ public sealed class InputRecorderTests
         for (int frame = 0; frame < script.Count; frame++)
         {
             if (frame == 2) { recorder.NoteFocus(false); recorder.NoteFocus(true); }
+            if (frame == 4) { recorder.NoteScreenSize(400, 700); recorder.NoteScreenSize(337, 600); }
             time += 1f / 60f;
             live.BeginFrame();
             recorder.Update(live, time);
@@ -68,11 +69,26 @@ public sealed class InputRecorderTests
             replay.Update(replayed, time);
             heard.Add(Snapshot(replayed));
             if (replayed.FocusReports.Length > 0) heard[^1] += $" focus {string.Join(",", replayed.FocusReports.ToArray())}";
+            if (replayed.ScreenSizeReport is var (w, h)) heard[^1] += $" screen {w}x{h}";
             replayed.ClearFocusReports();
+            replayed.ClearScreenSizeReport();
         }
 
         seen[2] += " focus False,True";
+        // Of two resizes between frames, the size the screen ended with.
+        seen[4] += " screen 337x600";
         Assert.Equal(seen, heard);
         Assert.Equal((new TrackHeader(9, null, 540, 960), (long)script.Count), (replay.Header, replay.EndFrames));
+    }
+
+    [Fact]
+    public void ATracksResizeAndFocusLines_ReachTheHostBeforeTheFramesLogic()
+    {
+        var track = ScriptedInput.FromLines("resize", ["""{"t": 0.01, "screen": [337, 600]}""", """{"t": 0.01, "focus": false}"""]);
+        using var test = new Quarnisle.Testing.TestHost(input: track);
+
+        test.RunFrames(1);
+
+        Assert.Equal((337, 600, false), (test.Host.Screen.Width, test.Host.Screen.Height, test.Host.HasFocus));
     }
 }
