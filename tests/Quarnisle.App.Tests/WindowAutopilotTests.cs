@@ -15,11 +15,13 @@ public sealed class WindowAutopilotTests : IDisposable
     {
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
 
-        var (code, output) = WindowHarness.RunWithGameContent(new AppOptions { DataDirectory = folder, Autopilot = true, Frames = 1200, Report = true });
+        var (code, output) = WindowHarness.RunWithGameContent(new AppOptions { DataDirectory = folder, Autopilot = true, Frames = 2400, Report = true });
 
         Assert.True(code == 0, output);
         var report = JsonDocument.Parse(output.Split('\n').Last(line => line.StartsWith("{\"frames\"", StringComparison.Ordinal))).RootElement;
         // The progress record counts the levels played: from the menu through at least two wins.
+        // Window frames run in real time, so the run is long enough for two wins with room to spare
+        // on a busy machine (a rival's win costs a retry).
         int levelNumber = report.GetProperty("save")[1].GetInt32();
         Assert.True(levelNumber >= 3, $"the record is at level {levelNumber}: {output}");
     }

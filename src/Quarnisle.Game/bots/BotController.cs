@@ -123,6 +123,8 @@ public sealed class BotController : Component
     protected override void OnStart()
     {
         LookForMyBalls();
+        // Room for every ball of the scene, as the search's own list has, so the first search does not grow it.
+        ballTransforms.EnsureCapacity(balls.Capacity);
         firstElement = NearestCellOfMyColour();
         StartSequence(DisableAfterHit(StartPause));
     }

@@ -51,7 +51,7 @@ public sealed partial class Popit
             if (remainingElements.Count > 0)
             {
                 var cell = remainingElements[0];
-                StartSequence(DoBallTransition(front.Transform, cell.Position, BotBallFlightTime, cell, opened++));
+                RunSequence(BallFlight.Take(flights, this, front.Transform, cell.Position, BotBallFlightTime, cell, opened++));
                 elements.Remove(cell);
                 remainingElements.RemoveAt(0);
             }

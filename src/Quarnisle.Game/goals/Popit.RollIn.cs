@@ -48,7 +48,7 @@ public sealed partial class Popit
                 var cell = remainingElements[0];
                 elements.Remove(cell);
                 remainingElements.RemoveAt(0);
-                StartSequence(DoBallTransition(front.Transform, cell.Position, PlayerBallFlightTime, cell, opened++));
+                RunSequence(BallFlight.Take(flights, this, front.Transform, cell.Position, PlayerBallFlightTime, cell, opened++));
             }
             else
             {
@@ -62,32 +62,6 @@ public sealed partial class Popit
         if (remainingElements.Count == 0 && !loose && !win) Won();
         MakePlayerActive();
         coruotineIsRunning = false;
-    }
-
-    /// <summary>
-    /// One ball's flight into its cell along the eased curve; it touches nothing on the way, and
-    /// the step that would reach the cell removes it and opens the cell instead.
-    /// </summary>
-    private IEnumerator<Wait> DoBallTransition(Transform ball, Vector3 target, float time, PopitElement element, int popNumber)
-    {
-        ball.LookAt(element.Position);
-        int untouchable = Host.Physics.Layers.NameToLayer(Layers.DoNotTouchAnybody);
-        if (untouchable >= 0) ball.GameObject.Layer = untouchable;
-        var start = ball.Position;
-        float i = 0;
-        while (true)
-        {
-            ball.Position = start + ((target - start) * EasedStep.Fraction(i));
-            yield return Wait.NextPhysicsTick;
-            i = EasedStep.Advance(Host.Time, i, time);
-            if (i >= 1)
-            {
-                ball.GameObject.GetComponent<PickableObject>()?.DestroyBall(false);
-                element.Open();
-                GameSounds.PlayPop(this, popNumber);
-                yield break;
-            }
-        }
     }
 
     /// <summary>The character steers again and the camera follows it.</summary>

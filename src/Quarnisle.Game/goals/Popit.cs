@@ -37,6 +37,9 @@ public sealed partial class Popit : Component
     /// <summary>Where the camera goes after a win.</summary>
     public Transform? cameraPosition;
 
+    // Finished ball flights, for the next balls of any roll-in; a few fly at once.
+    private readonly Stack<BallFlight> flights = new(8);
+
     private bool coruotineIsRunning;
     // Set by a bot's roll-in when a rival fills its colour first.
     private bool loose = false;

@@ -10,7 +10,8 @@ namespace Quarnisle.Platform.Effects;
 /// <see cref="Duration"/> while playing (once, unless <see cref="Loop"/>), flying out at
 /// <see cref="StartSpeed"/> within <see cref="SpreadAngle"/> of the object's up axis, falling with
 /// gravity and living <see cref="StartLifetime"/> seconds. The object's scale (its x) scales speed
-/// and size. Simulated in game time in the frame tick, in a fixed array sized when playing starts,
+/// and size. Simulated in game time in the frame tick, in a fixed array sized on creation (and again
+/// when playing starts, if the settings have outgrown it),
 /// so a playing effect allocates nothing per frame.
 /// </summary>
 public sealed class ParticleEffect : Component
@@ -118,7 +119,7 @@ public sealed class ParticleEffect : Component
             PlaySelf();
             return;
         }
-        foreach (var effect in GameObject.GetComponentsInChildren<ParticleEffect>()) effect.PlaySelf();
+        InTree(GameObject, includeInactive: false, TreeAction.Play);
     }
 
     /// <summary>Stops emitting; live particles fade out by age unless <paramref name="clear"/>.</summary>
@@ -129,7 +130,7 @@ public sealed class ParticleEffect : Component
             StopSelf(clear);
             return;
         }
-        foreach (var effect in GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) effect.StopSelf(clear);
+        InTree(GameObject, includeInactive: true, clear ? TreeAction.StopAndClear : TreeAction.Stop);
     }
 
     /// <summary>Removes every live particle; emission goes on if it was.</summary>
@@ -140,10 +141,15 @@ public sealed class ParticleEffect : Component
             count = 0;
             return;
         }
-        foreach (var effect in GameObject.GetComponentsInChildren<ParticleEffect>(includeInactive: true)) effect.count = 0;
+        InTree(GameObject, includeInactive: true, TreeAction.Clear);
     }
 
-    protected override void OnCreate() => random = Host.Rendering.NextEffectSeed();
+    protected override void OnCreate()
+    {
+        random = Host.Rendering.NextEffectSeed();
+        // Sized with the object, so its first burst (a cell opening, a pickup) allocates nothing.
+        particles = new Particle[Capacity];
+    }
 
     protected override void OnEnable()
     {
@@ -178,6 +184,28 @@ public sealed class ParticleEffect : Component
             IsEmitting = false;
         }
     }
+
+    /// <summary>Does <paramref name="action"/> to every effect on <paramref name="obj"/> and its descendants, depth first, with no list to fill.</summary>
+    private static void InTree(GameObject obj, bool includeInactive, TreeAction action)
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ParticleEffect { IsDestroyed: false } effect) continue;
+            switch (action)
+            {
+                case TreeAction.Play: effect.PlaySelf(); break;
+                case TreeAction.Stop: effect.StopSelf(clear: false); break;
+                case TreeAction.StopAndClear: effect.StopSelf(clear: true); break;
+                default: effect.count = 0; break;
+            }
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) InTree(t.GetChild(i).GameObject, includeInactive, action);
+    }
+
+    private enum TreeAction { Play, Stop, StopAndClear, Clear }
 
     private void PlaySelf()
     {

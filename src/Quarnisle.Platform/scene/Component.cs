@@ -107,13 +107,34 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine)
     {
+        CheckCanStart(routine);
+        var sequence = new Sequence(this, routine);
+        Begin(sequence);
+        return sequence;
+    }
+
+    /// <summary>
+    /// Starts a timed sequence as <see cref="StartSequence"/> does, for a routine nobody needs to
+    /// stop by hand (it still ends with this component). Its sequence object is reused once it
+    /// ends, so starting a routine that is itself reused allocates nothing.
+    /// </summary>
+    public void RunSequence(IEnumerator<Wait> routine)
+    {
+        CheckCanStart(routine);
+        Begin(Host.Sequences.Rent(this, routine));
+    }
+
+    private void CheckCanStart(IEnumerator<Wait> routine)
+    {
         ArgumentNullException.ThrowIfNull(routine);
         if (!IsLive || !GameObject.ActiveInHierarchy)
             throw new InvalidOperationException($"Cannot start a sequence on {GetType().Name} of '{GameObject.Name}': the object is inactive or destroyed.");
-        var sequence = new Sequence(this, routine);
+    }
+
+    private void Begin(Sequence sequence)
+    {
         (sequences ??= []).Add(sequence);
         Host.Sequences.Start(sequence);
-        return sequence;
     }
 
     /// <summary>Ends one sequence of this component early; nothing happens if it already ended.</summary>

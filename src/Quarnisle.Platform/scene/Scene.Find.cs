@@ -73,9 +73,9 @@ public sealed partial class Scene
     {
         if (!obj.ActiveInHierarchy) return null;
         if (match(obj)) return obj;
-        foreach (var child in obj.Transform.Children)
+        for (int i = 0; i < obj.Transform.ChildCount; i++)
         {
-            var found = FirstActive(child.GameObject, match);
+            var found = FirstActive(obj.Transform.GetChild(i).GameObject, match);
             if (found is not null) return found;
         }
         return null;

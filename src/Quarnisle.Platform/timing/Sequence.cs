@@ -5,16 +5,19 @@ namespace Quarnisle.Platform.Timing;
 /// <summary>A running timed sequence: an iterator of <see cref="Wait"/> owned by a component.</summary>
 public sealed class Sequence
 {
-    private readonly IEnumerator<Wait> routine;
+    private IEnumerator<Wait> routine;
     private bool advancing;
+    // Set for a sequence nobody holds (Component.RunSequence): it goes back here once it ends.
+    private readonly SequenceScheduler? spares;
 
-    internal Sequence(Component owner, IEnumerator<Wait> routine)
+    internal Sequence(Component owner, IEnumerator<Wait> routine, SequenceScheduler? spares = null)
     {
         Owner = owner;
         this.routine = routine;
+        this.spares = spares;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>False once the routine finished or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
@@ -23,6 +26,14 @@ public sealed class Sequence
     internal int Ticket { get; private set; }
 
     internal int NextTicket() => ++Ticket;
+
+    /// <summary>Runs a new routine in a spare sequence; the ticket goes on counting, so waits queued for the old routine stay stale.</summary>
+    internal void Reuse(Component owner, IEnumerator<Wait> next)
+    {
+        Owner = owner;
+        routine = next;
+        IsRunning = true;
+    }
 
     /// <summary>Runs the routine up to its next wait; false when it has ended.</summary>
     internal bool Advance(out Wait wait)
@@ -56,7 +67,7 @@ public sealed class Sequence
     {
         advancing = false;
         // Stopped during the step: End left the routine to be disposed here, now that it has paused.
-        if (!IsRunning) routine.Dispose();
+        if (!IsRunning) Release();
         else if (ended) End();
     }
 
@@ -68,5 +79,12 @@ public sealed class Sequence
         // that step, so a sequence stopped from inside itself is disposed when the step returns.
         if (!advancing) routine.Dispose();
         Owner.ForgetSequence(this);
+        if (!advancing) spares?.Recycle(this);
+    }
+
+    private void Release()
+    {
+        routine.Dispose();
+        spares?.Recycle(this);
     }
 }

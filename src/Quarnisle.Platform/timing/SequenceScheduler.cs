@@ -1,3 +1,5 @@
+using Quarnisle.Platform.SceneGraph;
+
 namespace Quarnisle.Platform.Timing;
 
 /// <summary>
@@ -11,6 +13,7 @@ internal sealed class SequenceScheduler(GameTime time)
     private readonly List<(Sequence Sequence, int Ticket)> physicsPass = [];
     private readonly PriorityQueue<(Sequence Sequence, int Ticket), (double Due, long Order)> timed = new();
     private readonly List<((Sequence Sequence, int Ticket) Entry, (double Due, long Order) Key)> notYet = [];
+    private readonly Stack<Sequence> spares = new();
     private long order;
     private long frameStartOrder;
 
@@ -19,6 +22,16 @@ internal sealed class SequenceScheduler(GameTime time)
 
     /// <summary>Marks the start of a frame: waits scheduled from here on belong to this frame.</summary>
     public void BeginFrame() => frameStartOrder = order;
+
+    /// <summary>A sequence that returns to this scheduler when it ends, to be handed out again.</summary>
+    public Sequence Rent(Component owner, IEnumerator<Wait> routine)
+    {
+        if (!spares.TryPop(out var sequence)) return new Sequence(owner, routine, this);
+        sequence.Reuse(owner, routine);
+        return sequence;
+    }
+
+    public void Recycle(Sequence sequence) => spares.Push(sequence);
 
     /// <summary>Runs a new sequence at once up to its first wait.</summary>
     public void Start(Sequence sequence) => Resume(sequence);

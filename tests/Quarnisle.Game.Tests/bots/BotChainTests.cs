@@ -14,6 +14,9 @@ public class BotChainTests
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
+    private static void AssertSameTurn(Quaternion expected, Quaternion actual, float tolerance = 1e-4f) =>
+        Assert.True(1f - MathF.Abs(Quaternion.Dot(expected, actual)) <= tolerance, $"expected the rotation {expected}, got {actual}");
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -31,12 +34,15 @@ public class BotChainTests
         for (int i = 0; i < additions; i++)
         {
             var ball = level.Ball("Red", new Vector3(10 + 2 * i, 0.5f, 10), $"Red {i}").GameObject;
+            // A loose ball lies turned any which way; in the train it takes the root's rotation.
+            ball.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1.2f, 0.5f, 0.3f);
             var rootBefore = root.Transform.Position;
             var botBefore = bot.Transform.Position;
             chain.AddElement(ball);
             // Placed at once: the bot a unit ahead of where it was, the new ball a unit ahead of the root.
             AssertNear(botBefore + bot.Transform.Forward, bot.Transform.Position);
             AssertNear(rootBefore + root.Transform.Forward, ball.Transform.Position);
+            AssertSameTurn(root.Transform.Rotation, ball.Transform.Rotation);
             Assert.True(bot.agentEnabled);
             balls.Add(ball);
             host.RunFrames(2);
@@ -82,6 +88,7 @@ public class BotChainTests
         foreach (var ball in balls)
         {
             AssertNear(front.Position - front.Forward, ball.Transform.Position, 0.05f);
+            AssertSameTurn(front.Rotation, ball.Transform.Rotation, 0.01f);
             front = ball.Transform;
         }
     }

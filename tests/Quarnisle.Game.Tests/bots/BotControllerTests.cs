@@ -178,8 +178,9 @@ public class BotControllerTests
     {
         using var host = new GameTestHost();
         var level = new BotLevel(host);
-        var bot = level.Bot("Red", new Vector3(0, 0.5f, 0));
-        level.Ball("Blue", new Vector3(3, 0.5f, 0));
+        // Away from the origin, so that a destination never set cannot pass for its own position.
+        var bot = level.Bot("Red", new Vector3(5, 0.5f, -4));
+        level.Ball("Blue", new Vector3(8, 0.5f, -4));
         level.PastTheStartPause();
         var at = bot.Transform.Position;
 
@@ -204,9 +205,12 @@ public class BotControllerTests
         string key = cellOfItsColour ? "Red" : "Green";
         level.Board(new Vector3(0, 0.1f, 14), ("Blue", new Vector3(-6, 0, -2)), (key, new Vector3(6, 0, -2)), (key, new Vector3(9, 0, 0)));
         var cells = level.Cells;
+        // The cell is turned on the board and the bot walks off sideways to its first ball, so the
+        // side point shows both turns: the cell's right axis, then the bot's own rotation.
+        cells[1].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
         var bot = level.Bot("Red", new Vector3(0, 0.5f, 0));
         bot.targetChainLength = targetLength;
-        level.Ball("Red", new Vector3(0, 0.5f, 3));
+        level.Ball("Red", new Vector3(3, 0.5f, 0));
         level.Ball("Red", new Vector3(-8, 0.5f, -8), "second red");
         level.PastTheStartPause();
         Assert.Same(cellOfItsColour ? cells[1] : null, bot.firstElement);
@@ -218,7 +222,8 @@ public class BotControllerTests
         var agent = bot.navAgent!;
         if (headsForBoard)
         {
-            var side = bot.Transform.TransformDirection(new Vector3(-1.5f, 0, 0));
+            var side = bot.Transform.TransformDirection(cells[1].Transform.Right * -1.5f);
+            Assert.True(MathF.Abs(bot.Transform.Forward.X) > 0.9f && MathF.Abs(cells[1].Transform.Right.Z) > 0.9f, "the bot and the cell should both stand turned");
             AssertPlanar(cells[1].Position + side, agent.Destination, 0.05f);
             Assert.Equal(0.2f, agent.StoppingDistance);
         }

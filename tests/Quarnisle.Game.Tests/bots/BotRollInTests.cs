@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnisle.Game.Bots;
 using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
 using Quarnisle.Game.Tests.Goals;
 using Quarnisle.Game.Tests.Progress;
@@ -119,6 +120,60 @@ public class BotRollInTests
         Assert.Same(ball.GetComponent<MeshRenderer>()!.SharedMaterial, bot.chain.chainMaterial);
         Assert.Same(ball.GetComponent<Rigidbody>(), bot.chain.GetComponent<ConfigurableJoint>()!.ConnectedBody);
         Assert.Equal(0.2f, bot.navAgent.StoppingDistance);
+    }
+
+    [Fact]
+    public void ABotsBalls_FillItsCellsInTheBoardsOrder_NotNearestToWhereTheCharacterIsNow()
+    {
+        using var host = new GameTestHost();
+        var level = new BotLevel(host);
+        // The character stands left of the board when it is made, so the board lists its Red cells left to right.
+        var character = host.Scene.CreateObject("Player");
+        character.Transform.Position = BoardAt + new Vector3(-10, 0, 0);
+        level.Board(BoardAt, ("Red", new Vector3(-1, 0, 1)), ("Red", new Vector3(0, 0, 1)), ("Red", new Vector3(1, 0, 1)));
+        var bot = level.Bot("Red", new Vector3(0, 0.5f, -6));
+        bot.targetChainLength = 3;
+        level.PastTheStartPause();
+        level.Grow(bot, 2);
+
+        // By the time the bot comes in, the character has gone round to the right.
+        character.Transform.Position = BoardAt + new Vector3(10, 0, 0);
+        BotLevel.Carry(bot, BoardAt + new Vector3(0, 0.4f, -2));
+        host.RunFrames(60);
+
+        Assert.Equal([true, true, false], level.Cells.Select(c => c.opened));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEntryTaggedBot_WithoutABotController_OrWithAnEmptyChain_StartsNoRollIn(bool bareObject)
+    {
+        var reporter = new RecordingReporter();
+        using var host = new GameTestHost(analytics: reporter);
+        // No cell of the bot's colour: a roll-in started for nothing would count as filling them and lose the level.
+        var (level, board, bot) = RedBotAndBoard(host, redCells: 0);
+        if (bareObject)
+        {
+            var stranger = host.Scene.CreateObject("Stranger");
+            stranger.Tag = Tags.Bot;
+            stranger.Transform.Position = BoardAt + new Vector3(0, 0.4f, -6);
+            stranger.AddComponent<Rigidbody>().UseGravity = false;
+            stranger.AddComponent<SphereCollider>().Radius = 0.5f;
+            host.RunFrames(1);
+            stranger.Transform.Position = BoardAt + new Vector3(0, 0.4f, -2);
+        }
+        else
+        {
+            BotLevel.Carry(bot, BoardAt + new Vector3(0, 0.4f, -2));
+        }
+        host.RunFrames(30);
+
+        Assert.True(bot.GameObject.IsLive);
+        Assert.True(bot.agentEnabled);
+        Assert.False(board.Loose);
+        Assert.False(level.Interface!.LooseScreen.ActiveSelf);
+        Assert.DoesNotContain(reporter.Events, e => e.Name == "level_finish");
     }
 
     [Fact]

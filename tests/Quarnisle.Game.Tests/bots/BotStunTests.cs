@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quarnisle.Game.Bots;
 using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Tests.Bots;
@@ -85,6 +87,49 @@ public class BotStunTests
 
         Assert.True(left.agentEnabled);
         Assert.True(right.agentEnabled);
+    }
+
+    [Theory]
+    // A ball of the player's chain has no bot of its own, so it knocks no bot out.
+    [InlineData("player")]
+    // A bot that has emptied its chain into the board is not knocked out by its leftover balls being hit.
+    [InlineData("emptied bot")]
+    public void KnocksThatStunNobody(string knocker)
+    {
+        using var host = new GameTestHost();
+        var level = new BotLevel(host);
+        var (carrier, emptied) = TwoCarryingBots(level, "Red", "Green");
+        emptied.chain!.elements.Clear();
+        var carried = carrier.chain!.elements[0].Transform;
+
+        var stray = level.Ball("Green", carried.Position + new Vector3(-8, 0, 0), "stray");
+        stray.GameObject.Tag = Tags.ChainElement;
+        stray.GameObject.Layer = host.Host.Physics.Layers.NameToLayer(Layers.Snake);
+        if (knocker == "player")
+        {
+            stray.owner = PickableObject.PlayerOwner;
+        }
+        else
+        {
+            stray.owner = PickableObject.BotOwner;
+            stray.ownerGo = emptied.GameObject;
+        }
+        var touches = new List<GameObject>();
+        stray.GameObject.AddComponent<ContactProbe>().Touched = touches;
+        host.RunFrames(1);
+        stray.Transform.Position = carried.Position + new Vector3(-0.9f, 0, 0);
+        host.RunFrames(1);
+
+        Assert.Contains(carried.GameObject, touches);
+        if (knocker == "player") Assert.True(carrier.agentEnabled);
+        Assert.True(emptied.agentEnabled);
+    }
+
+    private sealed class ContactProbe : Component
+    {
+        public List<GameObject> Touched { get; set; } = [];
+
+        protected override void OnContact(Contact contact) => Touched.Add(contact.OtherObject);
     }
 
     [Fact]

@@ -27,6 +27,9 @@ public class LevelRivalsContentTests
         var bots = scene.FindAllWithTag(Tags.Bot).Select(o => o.GetComponent<BotController>()!).ToList();
         string playerKey = scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!.materialName;
         var cellKeys = scene.Find(ObjectNames.PopIt)!.GetComponentsInChildren<PopitElement>().Select(c => c.ballMaterialName).ToHashSet();
+        var character = scene.Find(ObjectNames.Player)!;
+        var characterFigure = character.Transform.Find(ObjectNames.PlayerModel)!;
+        var characterCapsule = character.GetComponent<CapsuleCollider>()!;
 
         Assert.Equal(rivals, bots.Select(b => b.chain!.materialName));
         foreach (var bot in bots)
@@ -47,6 +50,12 @@ public class LevelRivalsContentTests
             var shirt = walker.GetComponentsInChildren<MeshRenderer>().Single(r => r.Name == "Torso");
             Assert.Equal(key, shirt.SharedMaterial.Name);
             Assert.Contains(walker.GetComponentsInChildren<MeshRenderer>(), r => r.Name.StartsWith("Mark ", StringComparison.Ordinal));
+            // It is drawn as large as the character and stands on the floor as it does; it collides as the character does.
+            var figure = walker.Transform.Find("BotModel")!;
+            Assert.Equal(characterFigure.LocalScale, figure.LocalScale);
+            Assert.Equal(characterFigure.LocalPosition, figure.LocalPosition);
+            var capsule = walker.GetComponent<CapsuleCollider>()!;
+            Assert.Equal((characterCapsule.Radius, characterCapsule.Height, characterCapsule.Center), (capsule.Radius, capsule.Height, capsule.Center));
         }
     }
 }

@@ -108,6 +108,24 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void CashText_AllocatesNothing_ForEveryNewBalanceAboveNinetyNine()
+    {
+        using var test = new GameTestHost();
+        var hud = Hud.Build(test.Scene);
+        var wallet = Hud.Wallet(test.Scene, 1000);
+        test.RunFrames(1, Step);
+        wallet.AddCash(50);
+
+        // A roll-in pays 50 a ball: a balance the label has never shown, every time.
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            for (int i = 0; i < 20; i++) wallet.AddCash(50);
+        });
+
+        Assert.Equal(wallet.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.CashText.Text);
+    }
+
+    [Fact]
     public void DeathTimer_StandsStill_WhileTimeIsPaused()
     {
         using var test = new GameTestHost();

@@ -167,4 +167,35 @@ public class ParticleEffectTests
         Assert.Throws<ArgumentOutOfRangeException>(() => effect.BurstCount = -1);
         Assert.Throws<ArgumentException>(() => effect.Colors = []);
     }
+
+    [Fact]
+    public void FirstPlay_OfATreeOfEffects_AndStopping_AllocateNothing()
+    {
+        using var t = new TestHost();
+        // A cell's burst: a root effect with one under it, quiet until a ball arrives. One tree per
+        // window, so each window is a first play.
+        var trees = Enumerable.Range(0, 3).Select(i =>
+        {
+            var root = Effect(t, e => e.PlayOnAwake = false, $"burst {i}");
+            Effect(t, e => e.PlayOnAwake = false, $"sparks {i}", root.GameObject);
+            return root;
+        }).ToList();
+        t.RunFrames(1, Step);
+        var burst = new int[trees.Count];
+        int next = 0;
+
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            var tree = trees[next];
+            tree.Play();
+            burst[next++] = tree.ParticleCount + tree.Transform.GetChild(0).GameObject.GetComponent<ParticleEffect>()!.ParticleCount;
+            tree.Stop(clear: true);
+        });
+
+        // Each tree played itself and the effect under it (30 particles each), and stopping cleared both.
+        Assert.All(burst[..next], n => Assert.Equal(60, n));
+        var last = trees[next - 1];
+        Assert.Equal(0, last.ParticleCount);
+        Assert.False(last.IsEmitting);
+    }
 }

@@ -41,4 +41,27 @@ public class FindTests
         Assert.Equal("Mark", first.GetComponent<Finder>()!.Found?.Name);
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), second.Transform.Position);
     }
+
+    [Fact]
+    public void ChildLookups_OverANestedTree_AllocateNothing()
+    {
+        using var t = new TestHost();
+        var root = t.Scene.CreateObject("root");
+        var parent = root.Transform;
+        for (int depth = 0; depth < 4; depth++)
+        {
+            t.Scene.CreateObject($"leaf {depth}", parent);
+            parent = t.Scene.CreateObject($"level {depth}", parent).Transform;
+        }
+        var deepest = parent.GameObject.AddComponent<Finder>();
+        var found = new List<Finder>(4);
+
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            found.Clear();
+            root.GetComponentsInChildren(found);
+            Assert.Same(deepest, root.GetComponentInChildren<Finder>());
+        });
+        Assert.Equal([deepest], found);
+    }
 }

@@ -151,4 +151,63 @@ public class SequenceTests
         var r = t.Scene.CreateObject("off", active: false).AddComponent<Runner>();
         Assert.Throws<InvalidOperationException>(() => r.StartSequence(Steps([], "n", Wait.NextFrame)));
     }
+
+    /// <summary>A routine that goes back to its stack when its sequence is done with it, as a reused routine does in the game.</summary>
+    private sealed class Countdown(Stack<Countdown> spares) : IEnumerator<Wait>
+    {
+        private int left;
+
+        public static Countdown Take(Stack<Countdown> spares, int ticks)
+        {
+            var routine = spares.TryPop(out var spare) ? spare : new Countdown(spares);
+            routine.left = ticks;
+            return routine;
+        }
+
+        public Wait Current => Wait.NextPhysicsTick;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => left-- > 0;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => spares.Push(this);
+    }
+
+    [Fact]
+    public void RunSequence_ReusesAnEndedSequence_AndAWaitQueuedForItsOldRoutineNeverResumesTheNew()
+    {
+        var (t, r) = Make();
+        using var _ = t;
+        r.RunSequence(Steps(r.Journal, "old", Wait.Seconds(0.1f)));
+        r.StopAllSequences();
+        // The stopped routine's wait is still queued, due at 0.1 s; the new routine runs in the same sequence.
+        r.RunSequence(Steps(r.Journal, "new", Wait.Seconds(0.5f)));
+        t.RunFrames(30, 0.01f);
+        Assert.DoesNotContain("new1", r.Journal);
+        Assert.DoesNotContain("old1", r.Journal);
+        t.RunFrames(25, 0.01f);
+        Assert.Contains("new1", r.Journal);
+    }
+
+    [Fact]
+    public void RunSequence_OfAReusedRoutine_AllocatesNothing_OnceASequenceHasEnded()
+    {
+        var (t, r) = Make();
+        using var _ = t;
+        var spares = new Stack<Countdown>(4);
+        void Frames()
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                r.RunSequence(Countdown.Take(spares, 2));
+                t.RunFrames(1, 0.02f);
+            }
+        }
+        Frames();
+
+        SteadyState.AssertAllocatesNothing(Frames);
+        Assert.InRange(spares.Count, 1, 3);
+    }
 }
