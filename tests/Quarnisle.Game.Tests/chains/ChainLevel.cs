@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Tests.EconomyUi;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
@@ -32,7 +33,12 @@ internal sealed class ChainLevel
             Balls.Floor(s);
             CameraFollow = MakeCamera(s);
             Joystick = MakeJoystick(s, "HUD");
-            if (withInterface) Interface = MakeJoystick(s, "Canvas").Transform.Parent!.GameObject.AddComponent<UIManager>();
+            if (withInterface)
+            {
+                var canvas = MakeJoystick(s, "Canvas").Transform.Parent!.GameObject;
+                CashText = Hud.Label(s, ObjectNames.CashText, s.CreateObject(ObjectNames.CoinBase, canvas.Transform));
+                Interface = canvas.AddComponent<UIManager>();
+            }
             character = MakeCharacter(s);
             if (hookChain) AddHookChain(s, character);
         });
@@ -59,6 +65,9 @@ internal sealed class ChainLevel
 
     /// <summary>The interface manager with a joystick of its own, when the level was started with one.</summary>
     public UIManager? Interface { get; private set; }
+
+    /// <summary>The interface's cash label, with the interface.</summary>
+    public TextLabel? CashText { get; private set; }
 
     public Chain2? HookChain => Character.GetComponent<Chain2>();
 
