@@ -9,7 +9,9 @@ namespace Quarnisle.Platform.Analytics;
 /// The default reporter: appends one JSON line per event to <see cref="FileName"/> in the data folder,
 /// <c>{"event": "level_start", "params": {"level_number": 2, "level_name": "2_level"}}</c>, the
 /// parameters in their order; integers as integers, floats always with a point (100 as 100.0),
-/// strings as strings. Lines are buffered until <see cref="Flush"/>.
+/// strings as strings. Lines are buffered until <see cref="Flush"/>, which appends them whole at
+/// the file's end in one write, so a second copy of the game appending too loses none of its lines
+/// or ours (<see cref="SharedAppendFile"/>).
 /// </summary>
 /// <remarks>
 /// If the file cannot be opened or written (a read-only folder), one warning goes to the log and
@@ -22,7 +24,8 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
 
     private readonly GameLog log;
     private readonly StringBuilder line = new();
-    private StreamWriter? file;
+    private readonly StringBuilder pending = new();
+    private SharedAppendFile? file;
     private bool failed;
 
     public JsonLinesReporter(FileStore files, GameLog log)
@@ -51,10 +54,26 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
             AppendValue(value);
         }
         line.Append("}}");
-        Write(w => w.WriteLine(line));
+        pending.Append(line).AppendLine();
     }
 
-    public void Flush() => Write(w => w.Flush());
+    public void Flush()
+    {
+        if (failed || pending.Length == 0) return;
+        try
+        {
+            file ??= new SharedAppendFile(FilePath);
+            file.Append(Encoding.UTF8.GetBytes(pending.ToString()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failed = true;
+            file?.Dispose();
+            file = null;
+            log.Warning($"cannot write the analytics file \"{FilePath}\" ({e.Message}); events are dropped from now on");
+        }
+        pending.Clear();
+    }
 
     public void Dispose()
     {
@@ -83,23 +102,6 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
                 break;
             default:
                 throw new ArgumentException($"An event parameter is an int, a float or a string, not {value?.GetType().Name ?? "null"}.", nameof(value));
-        }
-    }
-
-    private void Write(Action<StreamWriter> write)
-    {
-        if (failed) return;
-        try
-        {
-            file ??= new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
-            write(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failed = true;
-            try { file?.Dispose(); } catch (IOException) { /* already failing; the warning below says so */ }
-            file = null;
-            log.Warning($"cannot write the analytics file \"{FilePath}\" ({e.Message}); events are dropped from now on");
         }
     }
 }
