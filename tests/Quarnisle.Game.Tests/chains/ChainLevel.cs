@@ -89,6 +89,27 @@ internal sealed class ChainLevel
     public PickableObject Ball(int number, string color = ChainColour) =>
         Balls.Make(Host.Scene, $"{color} ball {number}", color, new Vector3(20 + 2 * number, 0.5f, 20));
 
+    /// <summary>Adds balls to the chain one by one, the way collecting them does.</summary>
+    public List<GameObject> Grow(int count)
+    {
+        var balls = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var ball = Ball(Chain.Count + 1).GameObject;
+            Chain.AddElement(ball);
+            balls.Add(ball);
+            Host.RunFrames(2);
+        }
+        return balls;
+    }
+
+    /// <summary>Moves the whole chain, character included, by <paramref name="shift"/>.</summary>
+    public void MoveBy(Vector3 shift)
+    {
+        foreach (var ball in Chain.elements) ball.Transform.Position += shift;
+        Character.Transform.Position += shift;
+    }
+
     private static CameraFollow MakeCamera(Scene s)
     {
         var go = s.CreateObject("Main Camera");
