@@ -41,6 +41,12 @@ internal static class App
                 errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
                 return 1;
             }
+            // Asked before anything opens it: a pipe would hold the game until something reads it.
+            if (options.RecordPath is not null && FileKind.OtherThanAFile(options.RecordPath) is { } kind)
+            {
+                errors.WriteLine($"quarnisle: {options.RecordPath}: is {kind}, not a file to record to");
+                return 1;
+            }
             if (options.RecordPath is not null && (headless is not null || options.InputTrack is not null))
             {
                 errors.WriteLine($"quarnisle: --record writes what you do in the window; it needs a window and no --input ({headless ?? "--input given"}).");

@@ -13,9 +13,10 @@ public class TwoCopiesLogTests
 {
     private const int Cycles = 400;
 
-    [Fact]
+    [SkippableFact]
     public async Task TwoCopiesAtOnce_KeepEveryLineOfBoth_InTheLogAndTheEvents()
     {
+        Skip.IfNot(OperatingSystem.IsLinux(), "holds the first copy still with SIGSTOP");
         string folder = Directory.CreateTempSubdirectory("quarnisle-two-copies-").FullName;
         var started = new List<Process>();
         try
@@ -31,9 +32,13 @@ public class TwoCopiesLogTests
             var first = Start(content, track, dataDir, frames, started);
             var since = Stopwatch.StartNew();
             while (!File.Exists(events) && !first.HasExited && since.Elapsed < TimeSpan.FromSeconds(30)) await Task.Delay(5);
+            // The first copy stands still while the second starts writing, so the two surely overlap:
+            // each then has lines in the files that the other did not write.
+            Assert.False(first.HasExited, "the first copy ended before it was held still");
+            Signal("STOP", first);
             var second = Start(content, track, dataDir, frames, started);
             while (!File.ReadAllText(log).Contains("saves nothing", StringComparison.Ordinal) && !second.HasExited && since.Elapsed < TimeSpan.FromSeconds(60)) await Task.Delay(5);
-            Assert.False(first.HasExited, "the first copy ended before the second began writing: the runs did not overlap");
+            Signal("CONT", first);
             foreach (var process in new[] { first, second })
             {
                 await process.WaitForExitAsync();
@@ -52,12 +57,19 @@ public class TwoCopiesLogTests
         {
             foreach (var process in started)
             {
-                if (!process.HasExited) process.Kill();
+                if (!process.HasExited) process.Kill(); // SIGKILL ends a stopped process too
                 process.WaitForExit();
                 process.Dispose();
             }
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static void Signal(string signal, Process process)
+    {
+        using var kill = Process.Start("kill", [$"-{signal}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
     }
 
     private static Process Start(string content, string track, string dataDir, int frames, List<Process> started)
