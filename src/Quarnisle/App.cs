@@ -41,6 +41,12 @@ internal static class App
                 errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
                 return 1;
             }
+            // Asked before anything opens it: a pipe would hold the game until something reads it.
+            if (options.RecordPath is not null && FileKind.OtherThanAFile(options.RecordPath) is { } kind)
+            {
+                errors.WriteLine($"quarnisle: {options.RecordPath}: is {kind}, not a file to record to");
+                return 1;
+            }
             if (options.RecordPath is not null && (headless is not null || options.InputTrack is not null))
             {
                 errors.WriteLine($"quarnisle: --record writes what you do in the window; it needs a window and no --input ({headless ?? "--input given"}).");
@@ -50,23 +56,31 @@ internal static class App
 
             var track = options.InputTrack is null ? null : ScriptedInput.FromFile(options.InputTrack);
             if (track is not null) options = StartAsRecorded(options, track);
-            using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
-            var content = reading.GetAwaiter().GetResult();
-            var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
-            using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
-            var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) { PlaysOn = window is not null } : null;
-            string? report;
-            using (var host = new GameHost(new HostOptions
+            // The host is made on the worker too once the content is read (broken content builds
+            // nothing): it claims the data folder and reads the settings while the window opens.
+            // Its input and screen size come from the window once that is open.
+            var input = new InputRelay();
+            var making = MakeHost(reading, new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
-                ScreenWidth = window?.Letterbox.Width ?? options.ScreenWidth,
-                ScreenHeight = window?.Letterbox.Height ?? options.ScreenHeight,
-                Input = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput,
+                ScreenWidth = options.ScreenWidth,
+                ScreenHeight = options.ScreenHeight,
+                Input = input,
                 // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
-                KeepsSettings = window is not null,
-            }))
+                KeepsSettings = headless is null,
+            }, whileWindowOpens: headless is null);
+            if (headless is null) SystemFont.Prepare();
+            using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
+            string? report;
+            var (content, made) = making.GetAwaiter().GetResult();
+            using (var host = made)
             {
+                var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
+                using var recorder = windowInput is not null && options.RecordPath is not null ? new InputRecorder(windowInput, File.CreateText(options.RecordPath)) : null;
+                var autopilot = options.Autopilot ? new Autopilot.Autopilot((IInputSource?)recorder ?? (IInputSource?)track ?? windowInput) { PlaysOn = window is not null } : null;
+                input.Source = (IInputSource?)autopilot ?? (IInputSource?)recorder ?? (IInputSource?)track ?? windowInput;
+                if (window is not null) host.Screen.Resize(window.Letterbox.Width, window.Letterbox.Height);
                 host.VirtualFinger.Enabled = true;
                 autopilot?.Drive(host);
                 // As the window sets it, so a track recorded there steers the same way headless.
@@ -115,6 +129,18 @@ internal static class App
             WriteCrash(options.DataDirectory, e);
             return 1;
         }
+    }
+
+    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options, bool whileWindowOpens)
+    {
+        var content = await reading.ConfigureAwait(false);
+        var host = new GameHost(options);
+        if (!whileWindowOpens) return (content, host);
+        // The save file's reader loads its assemblies on first use, some 10 ms: a record of our own,
+        // read here, has them ready for the first scene's SaveSystem on the window's thread.
+        var sample = NrbfRecordFile.Write("Quarnisle", "Sample", ["value"], [0]);
+        NrbfRecordFile.TryRead(sample, "Sample", ["value"], stackalloc int[1], out _);
+        return (content, host);
     }
 
     private static void WriteCrash(string? dataDirectory, Exception e)

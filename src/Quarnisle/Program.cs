@@ -1,9 +1,16 @@
+using System.CommandLine.Invocation;
 using Quarnisle.Cli;
 
 namespace Quarnisle;
 
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Build(App.Play, folder => App.Check(folder, Console.Out), options => Balance.BalanceCommand.Run(options, Console.Out, Console.Error),
-        (plays, content) => Balance.SoakCommand.Run(plays, content, Console.Out, Console.Error)).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Build(App.Play, folder => App.Check(folder, Console.Out), options => Balance.BalanceCommand.Run(options, Console.Out, Console.Error),
+            (plays, content) => Balance.SoakCommand.Run(plays, content, Console.Out, Console.Error)).Parse(args);
+        // A bad option gets its one line, not the whole help after it; --help still prints that.
+        if (parsed.Action is ParseErrorAction error) error.ShowHelp = false;
+        return parsed.Invoke();
+    }
 }

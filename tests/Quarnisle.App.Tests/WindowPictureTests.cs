@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quarnisle.Cli;
 using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.AppTests;
@@ -7,17 +6,11 @@ namespace Quarnisle.AppTests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowPictureTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-shot-").FullName;
+    private readonly SceneShots shots = new();
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => shots.Dispose();
 
-    private Picture Shoot(Action<Scene> build)
-    {
-        string path = Path.Combine(folder, "shot.png");
-        var (code, output) = WindowHarness.Run(new AppOptions { DataDirectory = folder, Frames = 3, ScreenshotPath = path }, new SceneEntry("test", build));
-        Assert.True(code == 0, output);
-        return Picture.Load(path);
-    }
+    private Picture Shoot(Action<Scene> build) => shots.Shoot(build);
 
     private static bool IsRed((int R, int G, int B) p) => p.R > 120 && p.G < 60 && p.B < 60;
 

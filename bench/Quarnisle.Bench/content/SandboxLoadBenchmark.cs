@@ -13,7 +13,7 @@ namespace Quarnisle.Bench.Content;
 public class SandboxLoadBenchmark
 {
     private readonly List<Vector3> corners = [];
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private GameHost host = null!;
     private int sandbox;
     private int levelThree;
@@ -22,8 +22,8 @@ public class SandboxLoadBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        bench = new BenchHost();
+        host = bench.Host;
         GameContent.Load(App.ContentFolder, App.Components()).Install(host);
         sandbox = host.Scenes.IndexOf("sandbox");
         levelThree = host.Scenes.IndexOf("level-3");
@@ -38,8 +38,7 @@ public class SandboxLoadBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
     }
 
     [Benchmark]

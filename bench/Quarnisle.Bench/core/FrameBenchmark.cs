@@ -34,7 +34,7 @@ public class FrameBenchmark
         }
     }
 
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private GameHost host = null!;
 
     [Params(0, 2000)]
@@ -43,8 +43,8 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        bench = new BenchHost();
+        host = bench.Host;
         for (int i = 0; i < Objects; i++)
         {
             var obj = host.Scene.CreateObject("o" + i);
@@ -57,8 +57,7 @@ public class FrameBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
     }
 
     [Benchmark]

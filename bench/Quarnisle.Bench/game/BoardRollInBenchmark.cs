@@ -27,7 +27,7 @@ public class BoardRollInBenchmark
     private const int ChainBalls = 20;
     private const int LooseBalls = 300;
 
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private GameHost host = null!;
     private GameContent content = null!;
 
@@ -37,8 +37,8 @@ public class BoardRollInBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        bench = new BenchHost();
+        host = bench.Host;
         content = GameContent.Load(App.ContentFolder, App.Components());
         content.Install(host);
     }
@@ -56,7 +56,7 @@ public class BoardRollInBenchmark
         board.Transform.Position = boardAt + new Vector3(0, 0, 100);
         for (int i = 0; i < ChainBalls; i++)
         {
-            chain.AddElement(ChainBall(chain, i));
+            chain.AddElement(ChainBall.Ahead(host, chain, i));
             host.RunFrame(1f / 60f);
         }
         var headAt = boardAt + new Vector3(0, 0.5f, RollingIn ? -1.5f : -5f);
@@ -71,8 +71,7 @@ public class BoardRollInBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
     }
 
     /// <summary>One 1/60 s frame of the roll-in.</summary>
@@ -88,18 +87,5 @@ public class BoardRollInBenchmark
             var at = new Vector3(-7 + (1.05f * (i % 15)), 0.5f, -12 + (1.05f * (i / 15)));
             host.Scene.Instantiate(templates[i % templates.Length], at, Quaternion.Identity);
         }
-    }
-
-    private GameObject ChainBall(Chain owner, int index)
-    {
-        var ball = host.Scene.CreateObject($"Bench ball {index}");
-        ball.Tag = Tags.Ball;
-        ball.Transform.Position = owner.Transform.Position + new Vector3(0, 0.5f, 2 + index);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>().Mass = 0.1f;
-        ball.AddComponent<MeshFilter>().SharedMesh = host.Rendering.Primitive(PrimitiveKind.Sphere);
-        ball.AddComponent<MeshRenderer>();
-        ball.AddComponent<PickableObject>().color = owner.materialName;
-        return ball;
     }
 }

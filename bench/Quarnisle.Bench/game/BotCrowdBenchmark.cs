@@ -27,7 +27,7 @@ public class BotCrowdBenchmark
     private static readonly Vector3[] CellSpots = [new(-8, 0.1f, 16), new(8, 0.1f, -22), new(8, 0.1f, 16), new(-8, 0.1f, -22)];
 
     private readonly List<Vector3> corners = [];
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private string contentDir = "";
     private GameHost host = null!;
     private Transform cell = null!;
@@ -40,10 +40,10 @@ public class BotCrowdBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
         contentDir = Directory.CreateTempSubdirectory("quarnisle-bench-content-").FullName;
         WriteCrowdContent(contentDir, Bots);
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        bench = new BenchHost();
+        host = bench.Host;
         GameContent.Load(contentDir, App.Components()).Install(host);
         host.Scenes.LoadSceneNow(0);
         host.RunFrame(1f / 60f);
@@ -71,8 +71,7 @@ public class BotCrowdBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
         Directory.Delete(contentDir, recursive: true);
     }
 

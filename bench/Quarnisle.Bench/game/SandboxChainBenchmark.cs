@@ -21,7 +21,7 @@ public class SandboxChainBenchmark
 {
     private const int ChainBalls = 60;
 
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private GameHost host = null!;
     private Chain chain = null!;
 
@@ -42,8 +42,8 @@ public class SandboxChainBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null, Input = new CirclingFinger(new Vector2(270, 320)) });
+        bench = new BenchHost(new CirclingFinger(new Vector2(270, 320)));
+        host = bench.Host;
         host.Physics.SolvesDeterministically = Deterministic;
         var content = GameContent.Load(App.ContentFolder, App.Components());
         content.Install(host);
@@ -53,7 +53,7 @@ public class SandboxChainBenchmark
         chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
         for (int i = 0; i < ChainBalls; i++)
         {
-            chain.AddElement(Ball(chain, i));
+            chain.AddElement(ChainBall.Ahead(host, chain, i));
             host.RunFrame(1f / 60f);
         }
         for (int i = 0; i < 300; i++) host.RunFrame(1f / 60f);
@@ -67,8 +67,7 @@ public class SandboxChainBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
     }
 
     [Benchmark]
@@ -88,18 +87,4 @@ public class SandboxChainBenchmark
     /// <summary>One 1/60 s frame of play: input, physics steps, ticks, sequences.</summary>
     [Benchmark]
     public void Frame() => host.RunFrame(1f / 60f);
-
-    /// <summary>A ball of the chain's colour placed ahead of the character, as the level's own balls are built.</summary>
-    private GameObject Ball(Chain owner, int index)
-    {
-        var ball = host.Scene.CreateObject($"Bench ball {index}");
-        ball.Tag = Tags.Ball;
-        ball.Transform.Position = owner.Transform.Position + new Vector3(0, 0.5f, 2 + index);
-        ball.AddComponent<SphereCollider>();
-        ball.AddComponent<Rigidbody>().Mass = 0.1f;
-        ball.AddComponent<MeshFilter>().SharedMesh = host.Rendering.Primitive(PrimitiveKind.Sphere);
-        ball.AddComponent<MeshRenderer>();
-        ball.AddComponent<PickableObject>().color = owner.materialName;
-        return ball;
-    }
 }

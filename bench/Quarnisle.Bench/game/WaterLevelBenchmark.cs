@@ -14,7 +14,7 @@ namespace Quarnisle.Bench.Game;
 [MemoryDiagnoser]
 public class WaterLevelBenchmark
 {
-    private string dataDir = "";
+    private BenchHost bench = null!;
     private GameHost host = null!;
 
     [Params("pond", "sea")]
@@ -26,8 +26,8 @@ public class WaterLevelBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dataDir = Directory.CreateTempSubdirectory("quarnisle-bench-").FullName;
-        host = new GameHost(new HostOptions { DataDirectory = dataDir, Console = TextWriter.Null });
+        bench = new BenchHost();
+        host = bench.Host;
         GameContent.Load(App.ContentFolder, App.Components()).Install(host);
         host.Scenes.LoadSceneNow(host.Scenes.IndexOf(Level));
         host.RunFrame(1f / 60f);
@@ -40,8 +40,7 @@ public class WaterLevelBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        host.Dispose();
-        Directory.Delete(dataDir, recursive: true);
+        bench.Dispose();
     }
 
     [Benchmark]

@@ -43,7 +43,7 @@ public sealed class UIManager : Component
     public void UpdateCashText()
     {
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)
-            cashText.Text = WholeNumberText.Of(wallet.cash);
+            cashText.SetWholeNumber(wallet.cash);
     }
 
     public void ShowWinScreen()

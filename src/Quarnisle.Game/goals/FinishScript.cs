@@ -4,7 +4,6 @@ using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
 using Quarnisle.Game.Progress;
-using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
@@ -142,12 +141,7 @@ public sealed class FinishScript : Component
     }
 
     // Without a template or a point the run only keeps its time.
-    private void BurstConfettiAt(int point)
-    {
-        if (confettiEffect is null || confettiSpawnPoints is not { } points || point >= points.Length || points[point] is not { } at) return;
-        var copy = Scene.Instantiate(confettiEffect, at.Position, at.Rotation);
-        Scene.Destroy(copy, copy.GetComponentInChildren<ParticleEffect>()?.Duration ?? 0f);
-    }
+    private void BurstConfettiAt(int point) => ConfettiBurst.At(Scene, confettiEffect, confettiSpawnPoints, point);
 
     private static float EaseOutCubic(float x)
     {

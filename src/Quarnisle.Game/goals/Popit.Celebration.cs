@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quarnisle.Game.Common;
-using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
 
@@ -70,12 +69,5 @@ public sealed partial class Popit
         }
     }
 
-    private void BurstConfettiAt(int point)
-    {
-        if (confettiEffect is null || confettiSpawnPoints is not { } points || point >= points.Length) return;
-        if (points[point] is not { } at) return;
-        var copy = Scene.Instantiate(confettiEffect, at.Position, at.Rotation);
-        float lifetime = copy.GetComponentInChildren<ParticleEffect>()?.Duration ?? 0f;
-        Scene.Destroy(copy, lifetime);
-    }
+    private void BurstConfettiAt(int point) => ConfettiBurst.At(Scene, confettiEffect, confettiSpawnPoints, point);
 }

@@ -154,9 +154,9 @@ public sealed class SaveSystem : Component
         if (store is not null) return store;
         string folder = Path.GetDirectoryName(savePath)!;
         if (folder == Host.Files.Root) return store = Host.Files;
-        // A folder of its own (Android) is claimed like the data folder, so a second copy leaves it alone too.
+        // A folder of its own (Android) is written only by the copy that holds the data folder, so a second copy leaves it alone too.
         store = new FileStore(folder);
-        store.TryClaim();
+        store.TryClaimWith(Host.Files);
         return store;
     }
 

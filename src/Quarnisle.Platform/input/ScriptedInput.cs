@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.IO;
 
 namespace Quarnisle.Platform.Input;
 
@@ -32,7 +33,9 @@ public sealed class ScriptedInput : IInputSource
     /// <exception cref="IOException">There is no such file, or it is a folder.</exception>
     public static ScriptedInput FromFile(string path)
     {
-        if (Directory.Exists(path)) throw new IOException($"{path}: is a folder, not a track file");
+        // Checked before opening: opening a pipe waits for a writer, perhaps for ever.
+        if (FileKind.OtherThanAFile(path) is { } kind) throw new IOException($"{path}: is {kind}, not a track file");
+        if (!File.Exists(path)) throw new IOException($"{path}: no such track file");
         return new(InputTrackParser.Parse(path, File.ReadLines(path)));
     }
 

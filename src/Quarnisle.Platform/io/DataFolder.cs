@@ -30,6 +30,10 @@ public static class DataFolder
             folder = Path.Join(appData, AppFolderName);
         }
 
+        if (NotAFolderOnTheWay(folder) is { } blocker)
+            throw new DataFolderException(blocker == folder
+                ? $"The data folder \"{folder}\" is a file, not a folder."
+                : $"The data folder \"{folder}\" cannot be made: \"{blocker}\" is a file, not a folder.");
         try
         {
             Directory.CreateDirectory(folder);
@@ -39,5 +43,16 @@ public static class DataFolder
             throw new DataFolderException($"Cannot create the data folder \"{folder}\": {e.Message}", e);
         }
         return folder;
+    }
+
+    // The nearest thing on the path that exists, when it is not a folder (a file, a device); null when it is one.
+    static string? NotAFolderOnTheWay(string folder)
+    {
+        for (string? path = folder; path is not null; path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path)) return path;
+        }
+        return null;
     }
 }

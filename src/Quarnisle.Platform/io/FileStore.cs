@@ -66,6 +66,22 @@ public sealed class FileStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Claims this folder for the copy of the game that holds <paramref name="owner"/> (the data
+    /// folder's store), and for no other: a store beside it (the save folder on Android) writes
+    /// only while the data folder's does, whichever copy reaches this folder first.
+    /// </summary>
+    public bool TryClaimWith(FileStore owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (owner.IsReadOnly)
+        {
+            ReadOnlyReason = owner.ReadOnlyReason;
+            return false;
+        }
+        return TryClaim();
+    }
+
     /// <summary>Gives up the claim.</summary>
     public void Dispose()
     {

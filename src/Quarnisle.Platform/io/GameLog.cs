@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Quarnisle.Platform.IO;
 
 /// <summary>
@@ -11,7 +13,8 @@ namespace Quarnisle.Platform.IO;
 /// <para>The file stays near <see cref="MaxBytes"/>: a log that rotates moves a full file to
 /// <see cref="OldFileName"/> (replacing the one before), at start and whenever it fills, so the
 /// folder holds the last runs and never grows for ever. Only the copy of the game that owns the
-/// data folder rotates; a second copy appends to the same file, so no line of either is lost.</para>
+/// data folder rotates; a second copy appends to the same file, each line whole at the file's end
+/// (<see cref="SharedAppendFile"/>), so no line of either is lost.</para>
 /// </remarks>
 public sealed class GameLog : IDisposable
 {
@@ -31,8 +34,8 @@ public sealed class GameLog : IDisposable
     readonly TextWriter errorOutput;
     readonly bool rotate;
     readonly long maxBytes;
-    StreamWriter? file;
-    long fileBytes;
+    SharedAppendFile? file;
+    byte[] lineBytes = new byte[256];
 
     /// <param name="dataFolder">The folder of the log file.</param>
     /// <param name="output">Standard output unless given.</param>
@@ -86,9 +89,7 @@ public sealed class GameLog : IDisposable
         {
             if (rotate && File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes)
                 File.Move(FilePath, Path.Join(Path.GetDirectoryName(FilePath), OldFileName), overwrite: true);
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            fileBytes = stream.Length;
-            file = new StreamWriter(stream);
+            file = new SharedAppendFile(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -102,23 +103,30 @@ public sealed class GameLog : IDisposable
             return;
         try
         {
-            file.Write(prefix);
-            file.WriteLine(text);
-            file.Flush();
+            file.Append(LineBytes(prefix, text));
         }
         catch (IOException e)
         {
             GiveUpFile("cannot write", e);
             return;
         }
-        // Counted in characters: close enough to bytes for a size limit.
-        fileBytes += prefix.Length + text.Length + Environment.NewLine.Length;
-        if (rotate && fileBytes >= maxBytes)
+        if (rotate && file.Length >= maxBytes)
         {
             file.Dispose();
             file = null;
             OpenFile();
         }
+    }
+
+    // The line as UTF-8 in a buffer that only ever grows, so a line allocates nothing once one as long has been written.
+    ReadOnlySpan<byte> LineBytes(string prefix, string text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(prefix.Length + text.Length + Environment.NewLine.Length);
+        if (lineBytes.Length < most) lineBytes = new byte[most];
+        int n = Encoding.UTF8.GetBytes(prefix, lineBytes);
+        n += Encoding.UTF8.GetBytes(text, lineBytes.AsSpan(n));
+        n += Encoding.UTF8.GetBytes(Environment.NewLine, lineBytes.AsSpan(n));
+        return lineBytes.AsSpan(0, n);
     }
 
     void GiveUpFile(string what, Exception e)

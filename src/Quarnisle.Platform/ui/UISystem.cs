@@ -5,7 +5,8 @@ namespace Quarnisle.Platform.UI;
 /// <summary>
 /// The host's canvases and the pointer's work on their controls. Once a frame, before the frame
 /// ticks, it reads the primary pointer: a press goes to the control under the topmost pointer-target
-/// graphic, which then follows the pointer while it is held and hears when it goes up. Nothing is
+/// graphic, which then follows the pointer while it is held and hears when it goes up; a finger that
+/// holds no pointer button reaches only a press area. Nothing is
 /// allocated in a frame once the scratch list has grown to fit. Main thread only.
 /// </summary>
 public sealed class UISystem
@@ -58,6 +59,18 @@ public sealed class UISystem
         if (down) Press(at);
         if (up) Release(at);
         else if (pressed is not null && input.IsPointerHeld && !down) pressed.OnPointerHeld(at);
+        if (!down) PressAreasUnderNewFingers(input);
+    }
+
+    // Fingers that hold no pointer button (keys, a stick, the autopilot) click no control, but a
+    // press area hears them go down: a hint must go away however the player starts to steer.
+    private void PressAreasUnderNewFingers(InputState input)
+    {
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase == TouchPhase.Began && ControlAt(touch.Position) is PressArea area) area.Press();
+        }
     }
 
     internal void Add(Canvas canvas)

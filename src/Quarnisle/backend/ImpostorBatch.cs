@@ -10,7 +10,6 @@ namespace Quarnisle.Backend;
 /// </summary>
 internal sealed unsafe class ImpostorBatch : IDisposable
 {
-    private const int GlFloat = 0x1406;
     private static readonly float[] QuadCorners = [-1, -1, 1, -1, 1, 1, -1, -1, 1, 1, -1, 1];
 
     private readonly ImpostorProgram program;
@@ -27,7 +26,7 @@ internal sealed unsafe class ImpostorBatch : IDisposable
         Rlgl.EnableVertexArray(vertexArray);
         fixed (float* corners = QuadCorners)
             cornerBuffer = Rlgl.LoadVertexBuffer(corners, QuadCorners.Length * sizeof(float), false);
-        Rlgl.SetVertexAttribute((uint)program.PositionAttribute, 2, GlFloat, false, 0, 0);
+        Rlgl.SetVertexAttribute((uint)program.PositionAttribute, 2, InstanceAttribute.GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute((uint)program.PositionAttribute);
         Rlgl.DisableVertexArray();
         CreateInstanceBuffer(items.Length);
@@ -71,19 +70,11 @@ internal sealed unsafe class ImpostorBatch : IDisposable
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         instanceBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Impostor), true);
         int stride = sizeof(Impostor);
-        Attribute(program.CentreAttribute, stride, 0);
-        Attribute(program.ColourAttribute, stride, 16);
-        Attribute(program.ShapeAttribute, stride, 32);
+        InstanceAttribute.Vec4(program.CentreAttribute, stride, 0);
+        InstanceAttribute.Vec4(program.ColourAttribute, stride, 16);
+        InstanceAttribute.Vec4(program.ShapeAttribute, stride, 32);
         Rlgl.DisableVertexArray();
         bufferCapacity = capacity;
-    }
-
-    private static void Attribute(int location, int stride, int offset)
-    {
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
-        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
     public void Dispose()

@@ -8,7 +8,6 @@ namespace Quarnisle.Backend;
 /// </summary>
 internal sealed unsafe class MeshInstanceBuffer : IDisposable
 {
-    private const int GlFloat = 0x1406;
     private const int MinimumCapacity = 16;
 
     private uint buffer;
@@ -38,21 +37,13 @@ internal sealed unsafe class MeshInstanceBuffer : IDisposable
         buffer = Rlgl.LoadVertexBuffer(null, size * sizeof(MeshInstance), true);
         int stride = sizeof(MeshInstance);
         for (int column = 0; column < 4; column++)
-            Attribute(program.WorldAttribute < 0 ? -1 : program.WorldAttribute + column, stride, column * 16);
-        Attribute(program.NormalXAttribute, stride, 64);
-        Attribute(program.NormalYAttribute, stride, 80);
-        Attribute(program.NormalZAttribute, stride, 96);
-        Attribute(program.ColourAttribute, stride, 112);
+            InstanceAttribute.Vec4(program.WorldAttribute < 0 ? -1 : program.WorldAttribute + column, stride, column * 16);
+        InstanceAttribute.Vec4(program.NormalXAttribute, stride, 64);
+        InstanceAttribute.Vec4(program.NormalYAttribute, stride, 80);
+        InstanceAttribute.Vec4(program.NormalZAttribute, stride, 96);
+        InstanceAttribute.Vec4(program.ColourAttribute, stride, 112);
         vertexArray = array;
         capacity = size;
-    }
-
-    private static void Attribute(int location, int stride, int offset)
-    {
-        if (location < 0) return;
-        Rlgl.SetVertexAttribute((uint)location, 4, GlFloat, false, stride, offset);
-        Rlgl.EnableVertexAttribute((uint)location);
-        Rlgl.SetVertexAttributeDivisor((uint)location, 1);
     }
 
     public void Dispose()

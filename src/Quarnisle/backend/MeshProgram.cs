@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Quarnisle.Backend;
 
@@ -47,22 +46,18 @@ internal sealed class MeshProgram : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int viewProjection, lightDirection, lightColour, ambientColour;
+    private readonly LitShader shader;
+    private readonly int viewProjection;
 
     public MeshProgram()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The mesh shader did not compile (see the raylib log above).");
-        WorldAttribute = Raylib.GetShaderLocationAttrib(shader, "instanceWorld");
-        NormalXAttribute = Raylib.GetShaderLocationAttrib(shader, "instanceNormalX");
-        NormalYAttribute = Raylib.GetShaderLocationAttrib(shader, "instanceNormalY");
-        NormalZAttribute = Raylib.GetShaderLocationAttrib(shader, "instanceNormalZ");
-        ColourAttribute = Raylib.GetShaderLocationAttrib(shader, "instanceColour");
-        viewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
-        lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
-        lightColour = Raylib.GetShaderLocation(shader, "lightColour");
-        ambientColour = Raylib.GetShaderLocation(shader, "ambientColour");
+        shader = new LitShader(VertexSource, FragmentSource, "mesh");
+        WorldAttribute = shader.Attribute("instanceWorld");
+        NormalXAttribute = shader.Attribute("instanceNormalX");
+        NormalYAttribute = shader.Attribute("instanceNormalY");
+        NormalZAttribute = shader.Attribute("instanceNormalZ");
+        ColourAttribute = shader.Attribute("instanceColour");
+        viewProjection = shader.Uniform("viewProjection");
     }
 
     /// <summary>The first of the four locations the world matrix's columns take.</summary>
@@ -77,20 +72,13 @@ internal sealed class MeshProgram : IDisposable
     public int ColourAttribute { get; }
 
     /// <summary>Takes the shader into use with the (System.Numerics, row-vector) view and projection and the light.</summary>
-    public unsafe void Begin(in Matrix4x4 view, in Matrix4x4 projection, in SceneLight light)
+    public void Begin(in Matrix4x4 view, in Matrix4x4 projection, in SceneLight light)
     {
-        Rlgl.EnableShader(shader.Id);
-        // Raylib's matrices are the transpose of System.Numerics' row-vector ones.
-        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(view * projection));
-        var direction = light.Direction;
-        var colour = light.Colour;
-        var ambient = light.Ambient;
-        Rlgl.SetUniform(lightDirection, &direction, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(lightColour, &colour, (int)ShaderUniformDataType.Vec3, 1);
-        Rlgl.SetUniform(ambientColour, &ambient, (int)ShaderUniformDataType.Vec3, 1);
+        shader.Begin(light.Direction, light);
+        LitShader.SetMatrix(viewProjection, view * projection);
     }
 
-    public void End() => Rlgl.DisableShader();
+    public void End() => shader.End();
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose() => shader.Dispose();
 }

@@ -58,7 +58,7 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     private void AddLabel(UiDrawList list, TextLabel label, Rectangle area, float size, Raylib_cs.Color colour)
     {
-        var text = label.Text.AsSpan();
+        var text = label.Shown;
         int lines = text.Count('\n') + 1;
         float lineHeight = size;
         int row = (int)label.Alignment / 3, column = (int)label.Alignment % 3;

@@ -11,7 +11,7 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run without a window (no native library is loaded)." };
         var level = new Option<string?>("--level") { Description = "Start at this scene, by index or name." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = Positive("--frames") };
-        var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0 };
+        var seed = new Option<int>("--seed") { Description = "Seed of the shared random generator.", DefaultValueFactory = _ => 0, CustomParser = Whole("--seed") };
         var input = new Option<string?>("--input") { Description = "A scripted touch and key track (JSON lines); a recorded one also gives the seed, level, size and frames." };
         var record = new Option<string?>("--record") { Description = "Write what you do in the window to this input track, for --input to replay." };
         var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot play (through touches, as a player does); headless, the run ends with the level." };
@@ -73,7 +73,7 @@ internal static class CommandLine
     {
         var runs = new Option<int?>("--runs") { Description = "Plays per level, each with its own seed (default 20).", CustomParser = Positive("--runs") };
         var level = new Option<string?>("--level") { Description = "Only this level, by scene index or name." };
-        var seed = new Option<int>("--seed") { Description = "The first play's seed; the next plays count up from it.", DefaultValueFactory = _ => 1 };
+        var seed = new Option<int>("--seed") { Description = "The first play's seed; the next plays count up from it.", DefaultValueFactory = _ => 1, CustomParser = Whole("--seed") };
         var json = new Option<bool>("--json") { Description = "Print the report as JSON." };
         var command = new Command("balance", "Play every level (or one) with the autopilot headless and report win rates, times and cash per level.");
         foreach (var option in new Option[] { runs, level, seed, json, content })
@@ -105,6 +105,14 @@ internal static class CommandLine
         if (int.TryParse(text, out int value) && value > 0) return value;
         result.AddError($"{optionName} must be a whole number above 0, got '{text}'.");
         return null;
+    };
+
+    private static Func<ArgumentResult, int> Whole(string optionName) => result =>
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out int value)) return value;
+        result.AddError($"{optionName} must be a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'.");
+        return 0;
     };
 
     private static ScreenSize ParseSize(ArgumentResult result)

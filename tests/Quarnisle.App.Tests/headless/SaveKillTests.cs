@@ -68,7 +68,7 @@ public class SaveKillTests
     }
 
     // Over and over: Play on the menu, lose and regain focus, Win, Next, lose and regain focus.
-    private static IEnumerable<string> Track(int cycles)
+    internal static IEnumerable<string> Track(int cycles)
     {
         static string Tap(double t, int x, int y) => string.Create(CultureInfo.InvariantCulture,
             $"{{\"t\": {t:0.000}, \"touch\": \"began\", \"x\": {x}, \"y\": {y}}}\n{{\"t\": {t + 0.02:0.000}, \"touch\": \"ended\", \"x\": {x}, \"y\": {y}}}");

@@ -3,6 +3,7 @@ using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Tests.EconomyUi;
 using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
@@ -32,7 +33,12 @@ internal sealed class ChainLevel
             Balls.Floor(s);
             CameraFollow = MakeCamera(s);
             Joystick = MakeJoystick(s, "HUD");
-            if (withInterface) Interface = MakeJoystick(s, "Canvas").Transform.Parent!.GameObject.AddComponent<UIManager>();
+            if (withInterface)
+            {
+                var canvas = MakeJoystick(s, "Canvas").Transform.Parent!.GameObject;
+                CashText = Hud.Label(s, ObjectNames.CashText, s.CreateObject(ObjectNames.CoinBase, canvas.Transform));
+                Interface = canvas.AddComponent<UIManager>();
+            }
             character = MakeCharacter(s);
             if (hookChain) AddHookChain(s, character);
         });
@@ -60,6 +66,9 @@ internal sealed class ChainLevel
     /// <summary>The interface manager with a joystick of its own, when the level was started with one.</summary>
     public UIManager? Interface { get; private set; }
 
+    /// <summary>The interface's cash label, with the interface.</summary>
+    public TextLabel? CashText { get; private set; }
+
     public Chain2? HookChain => Character.GetComponent<Chain2>();
 
     /// <summary>
@@ -79,6 +88,27 @@ internal sealed class ChainLevel
     /// <summary>A loose ball of the chain's colour, out of everyone's way until it is added.</summary>
     public PickableObject Ball(int number, string color = ChainColour) =>
         Balls.Make(Host.Scene, $"{color} ball {number}", color, new Vector3(20 + 2 * number, 0.5f, 20));
+
+    /// <summary>Adds balls to the chain one by one, the way collecting them does.</summary>
+    public List<GameObject> Grow(int count)
+    {
+        var balls = new List<GameObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var ball = Ball(Chain.Count + 1).GameObject;
+            Chain.AddElement(ball);
+            balls.Add(ball);
+            Host.RunFrames(2);
+        }
+        return balls;
+    }
+
+    /// <summary>Moves the whole chain, character included, by <paramref name="shift"/>.</summary>
+    public void MoveBy(Vector3 shift)
+    {
+        foreach (var ball in Chain.elements) ball.Transform.Position += shift;
+        Character.Transform.Position += shift;
+    }
 
     private static CameraFollow MakeCamera(Scene s)
     {

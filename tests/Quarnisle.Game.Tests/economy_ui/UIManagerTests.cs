@@ -108,25 +108,21 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void CashText_OfABalanceShownBefore_AllocatesNothing_AboveNinetyNine()
+    public void CashText_AllocatesNothing_ForEveryNewBalanceAboveNinetyNine()
     {
         using var test = new GameTestHost();
         var hud = Hud.Build(test.Scene);
         var wallet = Hud.Wallet(test.Scene, 1000);
         test.RunFrames(1, Step);
         wallet.AddCash(50);
-        wallet.SpendCash(50);
 
-        // Earned and spent back, as a multiplier offer or a purchase goes: the same two balances again.
+        // A roll-in pays 50 a ball: a balance the label has never shown, every time.
         SteadyState.AssertAllocatesNothing(() =>
         {
-            wallet.AddCash(50);
-            wallet.SpendCash(50);
+            for (int i = 0; i < 20; i++) wallet.AddCash(50);
         });
 
-        Assert.Equal("1000", hud.CashText.Text);
-        wallet.AddCash(12_345);
-        Assert.Equal("13345", hud.CashText.Text);
+        Assert.Equal(wallet.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.CashText.Text);
     }
 
     [Fact]

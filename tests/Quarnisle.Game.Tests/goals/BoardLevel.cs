@@ -6,7 +6,6 @@ using Quarnisle.Game.Goals;
 using Quarnisle.Game.Progress;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Game.Tests.EconomyUi;
-using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
 
@@ -69,26 +68,13 @@ internal sealed class BoardLevel
         [.. Enumerable.Range(0, count).Select(k => (key, new Vector3(4 + (1.5f * k), -0.3f, 0)))];
 
     /// <summary>Adds balls to the chain one by one, the way collecting them does.</summary>
-    public List<GameObject> Grow(int count)
-    {
-        var balls = new List<GameObject>();
-        for (int i = 0; i < count; i++)
-        {
-            var ball = Level.Ball(Chain.Count + 1).GameObject;
-            Chain.AddElement(ball);
-            balls.Add(ball);
-            Host.RunFrames(2);
-        }
-        return balls;
-    }
+    public List<GameObject> Grow(int count) => Level.Grow(count);
 
     /// <summary>Moves the whole chain, character included, so that its head stands at <paramref name="headAt"/>.</summary>
     public void DriveIn(Vector3? headAt = null)
     {
         var head = Chain.player!;
-        var shift = (headAt ?? BoardPosition) - head.Transform.Position;
-        foreach (var ball in Chain.elements) ball.Transform.Position += shift;
-        Character.Transform.Position += shift;
+        Level.MoveBy((headAt ?? BoardPosition) - head.Transform.Position);
     }
 
     /// <summary>Runs frames until the player's roll-in has ended, at most <paramref name="maxFrames"/>.</summary>
@@ -118,11 +104,7 @@ internal sealed class BoardLevel
         Viewpoint.Position = ViewpointPosition;
         var popit = board.AddComponent<Popit>();
         popit.cameraPosition = Viewpoint;
-        popit.confettiEffect = new Template("Confetti", root =>
-        {
-            root.AddComponent<ParticleEffect>().Duration = 2f;
-            root.AddComponent<CreationRecorder>().Times = ConfettiTimes;
-        });
+        popit.confettiEffect = CreationRecorder.Confetti(ConfettiTimes);
         popit.confettiSpawnPoints = [MakePoint(s, "Confetti Left", -3), MakePoint(s, "Confetti Right", 3)];
         return popit;
     }
@@ -133,12 +115,4 @@ internal sealed class BoardLevel
         point.Position = BoardPosition + new Vector3(x, 2, 2);
         return point;
     }
-}
-
-/// <summary>Notes the game time at which its object was created.</summary>
-internal sealed class CreationRecorder : Component
-{
-    public List<double>? Times { get; set; }
-
-    protected override void OnCreate() => Times?.Add(Host.Time.Time);
 }

@@ -26,28 +26,25 @@ public class CrowdedRollInAllocationTests
             Balls.Make(host.Scene, $"Crowd {i}", "Blue", new Vector3(-25 + (i % 15), 0.5f, 4 + (i / 15)));
         host.RunFrames(120);
 
-        // A first roll-in shows every balance the second one reaches: a balance is made into text once.
-        RollInFromZero(level);
+        // A first roll-in: a ball let go splits the chain's island in the physics engine, which makes
+        // a new island (about 200 B) until its pool holds enough; the balls it destroys return theirs.
+        // The second roll-in is the steady one, and its balances are all new.
+        level.Grow(ChainBalls);
+        level.DriveIn();
         level.RunUntilRollInEnds();
         level.Character.Transform.Position = new Vector3(0, 1, 0);
         host.RunFrames(2);
-
-        RollInFromZero(level);
+        level.Grow(ChainBalls);
+        level.DriveIn();
         host.RunFrames(30);
         Assert.True(level.Board.CoruotineIsRunning);
         int openBefore = level.Cells.Count(c => c.opened);
 
-        // Each window releases one ball, flies one into its cell (a burst and a pop), and pays for one.
+        // Each window releases one ball, flies one into its cell (a burst and a pop), and pays 50: a new balance.
         SteadyState.AssertAllocatesNothing(() => host.RunFrames(FramesPerRelease));
 
         Assert.InRange(level.Cells.Count(c => c.opened) - openBefore, 1, 3);
-        Assert.True(level.Wallet.Cash > 100, $"the balance was {level.Wallet.Cash}");
-    }
-
-    private static void RollInFromZero(BoardLevel level)
-    {
-        level.Wallet.cash = 0;
-        level.Grow(ChainBalls);
-        level.DriveIn();
+        Assert.True(level.Wallet.Cash > 50 * ChainBalls, $"the balance was {level.Wallet.Cash}");
+        Assert.Equal(level.Wallet.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), level.Level.CashText!.Text);
     }
 }

@@ -4,7 +4,6 @@ using Quarnisle.Game.Goals;
 using Quarnisle.Game.Progress;
 using Quarnisle.Game.Tests.Chains;
 using Quarnisle.Game.Tests.Progress;
-using Quarnisle.Platform.Effects;
 using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
@@ -56,34 +55,19 @@ internal sealed class FinishLevel : IDisposable
     public int Finishes => Events.Events.Count(e => e.Name == "level_finish");
 
     /// <summary>Adds balls to the chain one by one, the way collecting them does.</summary>
-    public List<GameObject> Grow(int count)
-    {
-        var balls = new List<GameObject>();
-        for (int i = 0; i < count; i++)
-        {
-            var ball = Level.Ball(Chain.Count + 1).GameObject;
-            Chain.AddElement(ball);
-            balls.Add(ball);
-            Test.RunFrames(2);
-        }
-        return balls;
-    }
+    public List<GameObject> Grow(int count) => Level.Grow(count);
 
     /// <summary>Moves the whole chain, character included, so that its head stands on the line.</summary>
     public void Cross()
     {
         var head = Chain.player ?? Level.Character;
-        var shift = LinePosition - head.Transform.Position;
-        foreach (var ball in Chain.elements) ball.Transform.Position += shift;
-        Level.Character.Transform.Position += shift;
+        Level.MoveBy(LinePosition - head.Transform.Position);
     }
 
     /// <summary>Moves everything out of the line's way, to the side.</summary>
     public void Leave()
     {
-        var shift = new Vector3(15, 0, 0);
-        foreach (var ball in Chain.elements) ball.Transform.Position += shift;
-        Level.Character.Transform.Position += shift;
+        Level.MoveBy(new Vector3(15, 0, 0));
     }
 
     public void Run(int frames = 1) => Test.RunFrames(frames);
@@ -104,11 +88,7 @@ internal sealed class FinishLevel : IDisposable
         var ballPoint = s.CreateObject("BallPoint").Transform;
         ballPoint.SetPositionAndRotation(BallPointPosition, BallPointRotation);
         finish.targetBallPoint = ballPoint;
-        finish.confettiEffect = new Template("Confetti", root =>
-        {
-            root.AddComponent<ParticleEffect>().Duration = 2f;
-            root.AddComponent<CreationRecorder>().Times = ConfettiTimes;
-        });
+        finish.confettiEffect = CreationRecorder.Confetti(ConfettiTimes);
         finish.confettiSpawnPoints = [Point(s, "Confetti Left", -3), Point(s, "Confetti Right", 3)];
         return finish;
     }

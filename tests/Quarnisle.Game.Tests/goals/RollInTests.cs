@@ -97,6 +97,25 @@ public class RollInTests
     }
 
     [Fact]
+    public void Win_ComesWhenTheLastBallLeaves_JustBeforeItsCellOpens()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(2));
+        level.Grow(2);
+        level.DriveIn();
+
+        for (int frame = 0; frame < 120 && !level.Board.Win; frame++) host.RunFrames(1);
+
+        // The roll-in ends one interval after the last release, while that ball is still in the air.
+        Assert.True(level.Board.Win);
+        Assert.True(level.WinScreen.ActiveSelf);
+        Assert.True(level.Cells[0].opened);
+        Assert.False(level.Cells[1].opened);
+        host.RunFrames(10);
+        Assert.True(level.Cells[1].opened);
+    }
+
+    [Fact]
     public void RollIn_FramesBetweenReleases_AllocateNothing_WhileBallsFlyAndTheCharacterSlides()
     {
         using var host = new GameTestHost();
@@ -145,6 +164,24 @@ public class RollInTests
         Assert.True(Vector3.Distance(frontWas, level.Character.Transform.Position) < 0.2f,
             $"the character ended at {level.Character.Transform.Position}");
         Assert.Null(level.Character.GetComponent<ConfigurableJoint>());
+    }
+
+    [Fact]
+    public void Slide_CoversTheEasedFractionOfWhatIsLeftEachStep_SoItIsNearlyThereHalfwayThrough()
+    {
+        using var host = new GameTestHost();
+        var level = BoardLevel.Start(host, BoardLevel.Row(3));
+        var probe = level.Grow(3)[0].AddComponent<EntryProbe>();
+        level.DriveIn();
+        while (probe.FixedTimeAtEntry is null) host.RunFrames(1);
+
+        // 18 of the slide's 36 physics ticks (its nominal 0.6 s at 1/60 s a tick): the eased curve
+        // alone would be half way, the eased share of what is left each step is 97 % there.
+        while (host.Host.Time.FixedTime < probe.FixedTimeAtEntry + (18 * 0.02) - 1e-6) host.RunFrames(1);
+
+        var way = probe.HeadAtEntry - probe.CharacterAtEntry;
+        float covered = Vector3.Dot(level.Character.Transform.Position - probe.CharacterAtEntry, way) / way.LengthSquared();
+        Assert.InRange(covered, 0.85f, 1.01f);
     }
 
     [Fact]

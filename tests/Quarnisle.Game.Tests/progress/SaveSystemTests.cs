@@ -185,6 +185,27 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void OnAndroid_ASecondCopyNeverWritesTheSaveAboveTheDataFolder_EvenWhenItReachesThatFolderFirst()
+    {
+        var android = new PlatformIdentity("Android", false);
+        using var first = new TestHost(platform: android, dataSubfolder: "files");
+        var console = new StringWriter();
+        string savePath = Path.Join(first.TestFolder, "Quarnisle.qsv");
+
+        using (var second = new GameHost(new HostOptions { DataDirectory = first.Host.DataFolder, Console = console, Platform = android }))
+        {
+            second.Scenes.SetSceneList([new SceneEntry("level", scene => scene.CreateObject("SaveSystem").AddComponent<SaveSystem>())]);
+            second.Scenes.LoadSceneNow(0);
+            SaveSystem.instance!.Data.actualLevelNumber = 9;
+            second.SetFocus(false);
+        }
+        Assert.False(File.Exists(savePath), "the second copy made the save file");
+
+        var saves = Boot(first);
+        Assert.Equal(SaveBytes.Default, File.ReadAllBytes(saves.SavePath));
+    }
+
+    [Fact]
     public void OnAndroid_TheFileLiesAboveTheDataFolder_AndIsNotAmongTheSaveNames()
     {
         Assert.Equal("/x/y", SaveSystem.SaveFolder(new PlatformIdentity("Android", false), "/x/y/files"));

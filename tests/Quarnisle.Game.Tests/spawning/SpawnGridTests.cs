@@ -11,6 +11,10 @@ public class SpawnGridTests
     [InlineData(4f, 4f, 4, 2, 2, 0)]
     [InlineData(4f, 1f, 4, 4, 1, 0)]
     [InlineData(0f, 5f, 4, 0, 0, 0)]
+    // Rounding of the summed steps decides these: stepping by k × s would give 9 columns here,
+    // and 10 rows with no drop point in the next.
+    [InlineData(1.5f, 1f, 54, 10, 6, 10)]
+    [InlineData(1.5f, 6f, 25, 3, 11, 3)]
     public void Build_StepsByFloatAdditions_GivingColumnsRowsAndFarRowDropPoints(float width, float depth, int balls, int columns, int rows, int dropPoints)
     {
         var min = new Vector3(-5, 0.25f, 2);

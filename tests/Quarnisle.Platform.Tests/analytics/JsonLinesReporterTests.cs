@@ -48,6 +48,60 @@ public sealed class JsonLinesReporterTests : IDisposable
         Assert.Equal(["""{"event": "earlier", "params": {}}""", """{"event": "later", "params": {}}"""], Lines());
     }
 
+    static string Event(int n) => $$$"""{"event": "e", "params": {"n": {{{n}}}}}""";
+
+    void Report(JsonLinesReporter reporter, int n)
+    {
+        reporter.Report("e", new() { ["n"] = n });
+        reporter.Flush();
+    }
+
+    string[] OldLines() => File.ReadAllLines(folder.File(JsonLinesReporter.OldFileName));
+
+    [Fact]
+    public void FullFile_IsMovedAside_OneOldCopyKept_AndTheRunKeepsEveryEventBelowTheLimit()
+    {
+        File.WriteAllText(folder.File(JsonLinesReporter.OldFileName), "oldest\n");
+        File.WriteAllText(folder.File(JsonLinesReporter.FileName), "earlier run\n");
+        long limit = 4 * (Event(0).Length + 1);
+        using var reporter = new JsonLinesReporter(new FileStore(folder.Path), log, limit);
+
+        for (int n = 0; n < 5; n++) Report(reporter, n);
+
+        Assert.Equal(["earlier run", Event(0), Event(1), Event(2), Event(3)], OldLines());
+        Assert.Equal([Event(4)], Lines());
+        for (int n = 5; n < 38; n++) Report(reporter, n);
+        Assert.InRange(new FileInfo(folder.File(JsonLinesReporter.FileName)).Length, 0, limit);
+        Assert.InRange(new FileInfo(folder.File(JsonLinesReporter.OldFileName)).Length, limit, limit + Event(99).Length + 1);
+        Assert.Equal([.. Enumerable.Range(32, 6).Select(Event)], [.. OldLines(), .. Lines()]);
+        Assert.Equal("", console.ToString());
+    }
+
+    [Fact]
+    public void SecondCopy_OnlyAppends_AndItsLinesFollowTheFileTheFirstMovesAside()
+    {
+        using var firstFiles = new FileStore(folder.Path);
+        using var secondFiles = new FileStore(folder.Path);
+        Assert.True(firstFiles.TryClaim());
+        Assert.False(secondFiles.TryClaim());
+        long limit = 2 * (Event(0).Length + 1);
+        using var first = new JsonLinesReporter(firstFiles, log, limit);
+        using var second = new JsonLinesReporter(secondFiles, log, limit);
+
+        Report(second, 100);
+        Report(second, 101);
+        Report(second, 102);
+        Assert.Equal([Event(100), Event(101), Event(102)], Lines());
+        Assert.False(File.Exists(folder.File(JsonLinesReporter.OldFileName)), "the second copy moved the file");
+        Report(first, 0); // full: moved aside
+        Report(second, 103);
+        Report(first, 1); // full again: the second copy's line goes aside with this one, not lost with the file before
+        Report(second, 104);
+
+        Assert.Equal([Event(103), Event(1)], OldLines());
+        Assert.Equal([Event(104)], Lines());
+    }
+
     [Fact]
     public void FileThatCannotBeWritten_WarnsOnce_AndDropsEvents()
     {

@@ -67,6 +67,24 @@ public sealed class GameLogTests : IDisposable
     }
 
     [Fact]
+    public void TwoLogsOnOneFile_InTurn_KeepEveryLineOfBoth()
+    {
+        // Each writes at the file's real end, not where it last wrote (the app test runs two processes).
+        using (var first = new GameLog(folder.Path, output, errors))
+        using (var second = new GameLog(folder.Path, output, errors, rotate: false))
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                first.Info($"first {i}");
+                second.Warning($"second {i}");
+            }
+        }
+
+        Assert.Equal(["info: first 0", "warning: second 0", "info: first 1", "warning: second 1", "info: first 2", "warning: second 2"],
+            File.ReadAllLines(folder.File(GameLog.FileName)));
+    }
+
+    [Fact]
     public void FullLog_IsMovedAside_AtStartAndWhenItFills_SoTheFolderStaysBounded()
     {
         const int limit = 200;

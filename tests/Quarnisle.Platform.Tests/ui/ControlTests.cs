@@ -96,6 +96,30 @@ public class ControlTests
     }
 
     [Fact]
+    public void AFingerWithoutThePointerButton_FiresAPressAreaAsItGoesDown_ButClicksNoButton()
+    {
+        using var ui = new UIFixture();
+        var area = ui.Rect("area", new Vector2(360, 640), new Vector2(720, 1280));
+        area.AddComponent<Image>();
+        var pressArea = area.AddComponent<PressArea>();
+        var counter = ui.Host.Scene.CreateObject("target").AddComponent<Counter>();
+        pressArea.OnPress.Add(ControlAction.Create(counter, nameof(Counter.Press)));
+        var (_, buttonCounter) = MakeButton(ui, new Vector2(360, 200));
+
+        ui.Pointer.FingerAt = new Vector2(360, 900) * 1.5f;
+        ui.Host.RunFrames(4);
+        ui.Pointer.FingerAt = null;
+        ui.Host.RunFrames(1);
+        Assert.Equal(1, counter.Presses);
+
+        ui.Pointer.FingerAt = new Vector2(360, 200) * 1.5f;
+        ui.Host.RunFrames(2);
+        ui.Pointer.FingerAt = null;
+        ui.Host.RunFrames(2);
+        Assert.Equal((1, 0), (counter.Presses, buttonCounter.Presses));
+    }
+
+    [Fact]
     public void OnlyTheTopmostButton_Clicks_AndADisabledOneCatchesThePressButDoesNothing()
     {
         using var ui = new UIFixture();
