@@ -36,15 +36,18 @@ internal static class App
             var reading = Task.Run(() => GameContent.Load(contentFolder, Components()));
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
+            // Asked before anything opens them: a pipe would hold the game until something reads it.
+            foreach (var (path, use) in new[] { (options.RecordPath, "a file to record to"), (options.ScreenshotPath, "a file for the screenshot") })
+            {
+                if (path is not null && FileKind.OtherThanAFile(path) is { } kind)
+                {
+                    errors.WriteLine($"quarnisle: {path}: is {kind}, not {use}");
+                    return 1;
+                }
+            }
             if (headless is not null && (options.ScreenshotPath is not null || options.BenchFrames is not null))
             {
                 errors.WriteLine($"quarnisle: --screenshot and --bench-frames need a window ({headless}).");
-                return 1;
-            }
-            // Asked before anything opens it: a pipe would hold the game until something reads it.
-            if (options.RecordPath is not null && FileKind.OtherThanAFile(options.RecordPath) is { } kind)
-            {
-                errors.WriteLine($"quarnisle: {options.RecordPath}: is {kind}, not a file to record to");
                 return 1;
             }
             if (options.RecordPath is not null && (headless is not null || options.InputTrack is not null))

@@ -56,7 +56,9 @@ public sealed class BadInputRunTests : IDisposable
     public async Task OddInputFromOutside_EndsInOneClearLine_OrASafeRun()
     {
         string fifo = Path.Join(dataDir, "pipe"), file = Path.Join(dataDir, "a-file"), data = Path.Join(dataDir, "data");
-        using (var mkfifo = Process.Start("mkfifo", fifo)) await mkfifo.WaitForExitAsync();
+        string fifoPng = fifo + ".png";
+        foreach (var path in new[] { fifo, fifoPng })
+            using (var mkfifo = Process.Start("mkfifo", path)) await mkfifo.WaitForExitAsync();
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         socket.Bind(new UnixDomainSocketEndPoint(Path.Join(dataDir, "socket")));
         File.WriteAllText(file, "");
@@ -74,6 +76,8 @@ public sealed class BadInputRunTests : IDisposable
             (["--input", Path.Join(dataDir, "missing.jsonl")], 1, $"quarnisle: {dataDir}/missing.jsonl: no such track file"),
             (["--record", fifo], 1, $"quarnisle: {fifo}: is a pipe, not a file to record to"),
             (["--record", dataDir], 1, $"quarnisle: {dataDir}: is a folder, not a file to record to"),
+            (["--screenshot", fifoPng], 1, $"quarnisle: {fifoPng}: is a pipe, not a file for the screenshot"),
+            (["--screenshot", dataDir], 1, $"quarnisle: {dataDir}: is a folder, not a file for the screenshot"),
             (["--size", "0x0"], 1, size + "'0x0'."),
             (["--size", "-540x960"], 1, size + "'-540x960'."),
             (["--size", "100000x100000"], 1, size + "'100000x100000'."),
