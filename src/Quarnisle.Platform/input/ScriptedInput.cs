@@ -29,14 +29,28 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The number of frames the recorded run ran, when the track says.</summary>
     public long? EndFrames { get; }
 
+    /// <summary>
+    /// The largest track file read: a recording takes a few megabytes an hour of play, so this is
+    /// a day of it, and a file larger is no track (it is read whole, so size is memory).
+    /// </summary>
+    public const long MaxFileBytes = 256L * 1024 * 1024;
+
     /// <exception cref="InputTrackException">A line of the track cannot be used.</exception>
-    /// <exception cref="IOException">There is no such file, or it is a folder.</exception>
+    /// <exception cref="IOException">There is no such file, it is no regular file, or it is larger than <see cref="MaxFileBytes"/>.</exception>
     public static ScriptedInput FromFile(string path)
     {
         // Checked before opening: opening a pipe waits for a writer, perhaps for ever.
         if (FileKind.OtherThanAFile(path) is { } kind) throw new IOException($"{path}: is {kind}, not a track file");
         if (!File.Exists(path)) throw new IOException($"{path}: no such track file");
-        return new(InputTrackParser.Parse(path, File.ReadLines(path)));
+        using var reader = new StreamReader(path);
+        long length = reader.BaseStream.Length;
+        if (length > MaxFileBytes) throw new IOException($"{path}: is {length:N0} bytes; a track file may have at most {MaxFileBytes:N0}");
+        return new(InputTrackParser.Parse(path, Lines(reader)));
+    }
+
+    static IEnumerable<string> Lines(TextReader reader)
+    {
+        while (reader.ReadLine() is { } line) yield return line;
     }
 
     /// <summary>Reads a track from its lines; <paramref name="fileName"/> names it in errors.</summary>

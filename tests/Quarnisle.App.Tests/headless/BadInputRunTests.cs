@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Sockets;
 using Quarnisle.Cli;
+using Quarnisle.Platform.Input;
 using Quarnisle.Platform.IO;
 
 namespace Quarnisle.AppTests.Headless;
@@ -62,6 +63,8 @@ public sealed class BadInputRunTests : IDisposable
         using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         socket.Bind(new UnixDomainSocketEndPoint(Path.Join(dataDir, "socket")));
         File.WriteAllText(file, "");
+        string big = Path.Join(dataDir, "big.jsonl");
+        using (var sparse = File.Create(big)) sparse.SetLength(ScriptedInput.MaxFileBytes + 1);
         Directory.CreateDirectory(Path.Join(dataDir, "save-is-a-folder", "Quarnisle.qsv"));
         const string size = "--size must look like 540x960 (width x height in pixels), got ";
         const string seed = "--seed must be a whole number from -2147483648 to 2147483647, got ";
@@ -74,6 +77,7 @@ public sealed class BadInputRunTests : IDisposable
             (["--input", Path.Join(dataDir, "socket")], 1, $"quarnisle: {dataDir}/socket: is a socket, not a track file"),
             (["--input", "/dev/zero"], 1, "quarnisle: /dev/zero: is a device, not a track file"),
             (["--input", Path.Join(dataDir, "missing.jsonl")], 1, $"quarnisle: {dataDir}/missing.jsonl: no such track file"),
+            (["--input", big], 1, $"quarnisle: {big}: is 268,435,457 bytes; a track file may have at most 268,435,456"),
             (["--record", fifo], 1, $"quarnisle: {fifo}: is a pipe, not a file to record to"),
             (["--record", dataDir], 1, $"quarnisle: {dataDir}: is a folder, not a file to record to"),
             (["--screenshot", fifoPng], 1, $"quarnisle: {fifoPng}: is a pipe, not a file for the screenshot"),

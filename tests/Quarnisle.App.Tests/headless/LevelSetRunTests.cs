@@ -64,7 +64,7 @@ public class LevelSetRunTests
     [InlineData("snake", "snake-steer.jsonl")]
     // Two trips to the board beat the Green rival; which balls are Blue follows the seed.
     [InlineData("sea", "sea-win.jsonl")]
-    // Recorded while steering at the nearest Blue ball, then at the board, once the drop has settled.
+    // Recorded while steering at the nearest Blue ball, then at the board, as the balls drop in.
     [InlineData("pond", "pond-win.jsonl")]
     public void TheVariantLevels_AreWonByTheirTracks(string level, string track)
     {

@@ -1,0 +1,79 @@
+using Quarnisle.Game.Chains;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.EconomyUi;
+using Quarnisle.Platform.Rendering;
+using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.UI;
+
+namespace Quarnisle.Game.Tests.EconomyUi;
+
+/// <summary>The HUD's chip for the player's colour, in the shipped levels and with a chain of another colour.</summary>
+public class PlayerColourChipTests
+{
+    private static GameObject? Chip(GameTestHost test) =>
+        test.Scene.Find("HUD")?.Transform.Find("PlayerColour")?.GameObject;
+
+    private static string[] ShownMarks(GameObject chip)
+    {
+        var marks = chip.Transform.Find("Disc")!;
+        return [.. marks.Children.Where(m => m.GameObject.ActiveSelf).Select(m => m.GameObject.Name)];
+    }
+
+    [Theory]
+    [InlineData("level-1")]
+    [InlineData("level-4")]
+    [InlineData("finish")]
+    [InlineData("sea")]
+    [InlineData("pond")]
+    public void InALevelWithAChain_TheChipShowsTheChainsColourItsMarkAndName(string level)
+    {
+        using var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf(level));
+        test.RunFrames(1);
+
+        var chain = test.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
+        var chip = Chip(test)!;
+        Assert.True(chip.ActiveInHierarchy);
+        Assert.Equal([chain.materialName], ShownMarks(chip));
+        Assert.Equal(chain.chainMaterial!.Color, chip.Transform.Find("Disc")!.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal("You: " + chain.materialName, chip.Transform.Find("Label")!.GameObject.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void TheSnakesCharacterHasNoChain_SoTheChipIsHidden()
+    {
+        using var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("snake"));
+        test.RunFrames(1);
+
+        Assert.False(Chip(test)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void AChainOfAnotherColour_GetsItsOwnMarkAndName_NotBlue()
+    {
+        using var test = new GameTestHost();
+        var red = new Color(0.9f, 0.2f, 0.2f);
+        PlayerColourChip? chip = null;
+        test.Scene.Build(s =>
+        {
+            var chain = s.CreateObject(ObjectNames.Player).AddComponent<Chain>();
+            chain.materialName = "Red";
+            chain.chainMaterial = new Material("Red", red);
+            var root = s.CreateObject("PlayerColour");
+            chip = root.AddComponent<PlayerColourChip>();
+            var disc = s.CreateObject("Disc", root.Transform);
+            disc.AddComponent<UIRect>();
+            chip.disc = disc.AddComponent<Image>();
+            chip.marks = disc.Transform;
+            s.CreateObject("Blue", disc.Transform, active: false);
+            s.CreateObject("Red", disc.Transform, active: false);
+            chip.label = Hud.Label(s, "Label", root);
+        });
+        test.RunFrames(1);
+
+        Assert.Equal(["Red"], ShownMarks(chip!.GameObject));
+        Assert.Equal(red, chip.disc!.Color);
+        Assert.Equal("You: Red", chip.label!.Text);
+    }
+}
