@@ -26,6 +26,17 @@ public class ControlTests
         return (button, counter);
     }
 
+    /// <summary>A press area over the whole canvas, under whatever is made after it.</summary>
+    private static (PressArea Area, Counter Counter) MakePressAreaOverTheScreen(UIFixture ui)
+    {
+        var obj = ui.Rect("area", new Vector2(360, 640), new Vector2(720, 1280));
+        obj.AddComponent<Image>();
+        var area = obj.AddComponent<PressArea>();
+        var counter = ui.Host.Scene.CreateObject("target").AddComponent<Counter>();
+        area.OnPress.Add(ControlAction.Create(counter, nameof(Counter.Press)));
+        return (area, counter);
+    }
+
     [Fact]
     public void AClickOverAButton_CallsItsBoundOperationOnce()
     {
@@ -71,11 +82,7 @@ public class ControlTests
     public void APressArea_FiresAsThePointerGoesDown_NotOnRelease_AndLeavesPressesOnControlsAboveIt()
     {
         using var ui = new UIFixture();
-        var area = ui.Rect("area", new Vector2(360, 640), new Vector2(720, 1280));
-        area.AddComponent<Image>();
-        var pressArea = area.AddComponent<PressArea>();
-        var counter = ui.Host.Scene.CreateObject("target").AddComponent<Counter>();
-        pressArea.OnPress.Add(ControlAction.Create(counter, nameof(Counter.Press)));
+        var (pressArea, counter) = MakePressAreaOverTheScreen(ui);
         var (_, buttonCounter) = MakeButton(ui, new Vector2(360, 200));
 
         ui.Pointer.Position = new Vector2(360, 900) * 1.5f;
@@ -99,11 +106,7 @@ public class ControlTests
     public void AFingerWithoutThePointerButton_FiresAPressAreaAsItGoesDown_ButClicksNoButton()
     {
         using var ui = new UIFixture();
-        var area = ui.Rect("area", new Vector2(360, 640), new Vector2(720, 1280));
-        area.AddComponent<Image>();
-        var pressArea = area.AddComponent<PressArea>();
-        var counter = ui.Host.Scene.CreateObject("target").AddComponent<Counter>();
-        pressArea.OnPress.Add(ControlAction.Create(counter, nameof(Counter.Press)));
+        var (_, counter) = MakePressAreaOverTheScreen(ui);
         var (_, buttonCounter) = MakeButton(ui, new Vector2(360, 200));
 
         ui.Pointer.FingerAt = new Vector2(360, 900) * 1.5f;
