@@ -9,12 +9,14 @@ namespace Quarnisle.Platform.IO;
 /// </summary>
 /// <remarks>
 /// If the log file cannot be opened or written, the log says so once on standard error and
-/// carries on with the console alone. Main thread only; writing a line allocates nothing.
+/// carries on with the console alone. Main thread only; the owner's lines allocate nothing.
 /// <para>The file stays near <see cref="MaxBytes"/>: a log that rotates moves a full file to
 /// <see cref="OldFileName"/> (replacing the one before), at start and whenever it fills, so the
 /// folder holds the last runs and never grows for ever. Only the copy of the game that owns the
 /// data folder rotates; a second copy appends to the same file, each line whole at the file's end
-/// (<see cref="SharedAppendFile"/>), so no line of either is lost.</para>
+/// (<see cref="SharedAppendFile"/>), so no line of either is lost. The owner keeps its file open;
+/// a second copy opens it by name for each line, so its lines follow the name, never a file the
+/// owner has moved aside (and that the owner's next move would replace).</para>
 /// </remarks>
 public sealed class GameLog : IDisposable
 {
@@ -34,7 +36,8 @@ public sealed class GameLog : IDisposable
     readonly TextWriter errorOutput;
     readonly bool rotate;
     readonly long maxBytes;
-    SharedAppendFile? file;
+    SharedAppendFile? file; // the owner's; a second copy holds no handle between lines
+    bool writing;
     byte[] lineBytes = new byte[256];
 
     /// <param name="dataFolder">The folder of the log file.</param>
@@ -56,7 +59,7 @@ public sealed class GameLog : IDisposable
     public string FilePath { get; }
 
     /// <summary>Lines still reach the log file.</summary>
-    public bool IsWritingFile => file is not null;
+    public bool IsWritingFile => writing;
 
     /// <summary>Raised after every line, with its level and text (without prefix).</summary>
     /// <remarks>Fires on the thread that wrote the line, before the call returns.</remarks>
@@ -81,6 +84,7 @@ public sealed class GameLog : IDisposable
     {
         file?.Dispose();
         file = null;
+        writing = false;
     }
 
     void OpenFile()
@@ -89,7 +93,11 @@ public sealed class GameLog : IDisposable
         {
             if (rotate && File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes)
                 File.Move(FilePath, Path.Join(Path.GetDirectoryName(FilePath), OldFileName), overwrite: true);
-            file = new SharedAppendFile(FilePath);
+            var opened = new SharedAppendFile(FilePath);
+            // A second copy opens it here only to find out at start whether it can be written.
+            if (rotate) file = opened;
+            else opened.Dispose();
+            writing = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -99,18 +107,26 @@ public sealed class GameLog : IDisposable
 
     void WriteToFile(string prefix, string text)
     {
-        if (file is null)
+        if (!writing)
             return;
         try
         {
-            file.Append(LineBytes(prefix, text));
+            if (file is not null)
+            {
+                file.Append(LineBytes(prefix, text));
+            }
+            else
+            {
+                using var byName = new SharedAppendFile(FilePath);
+                byName.Append(LineBytes(prefix, text));
+            }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             GiveUpFile("cannot write", e);
             return;
         }
-        if (rotate && file.Length >= maxBytes)
+        if (file is not null && file.Length >= maxBytes)
         {
             file.Dispose();
             file = null;
@@ -140,6 +156,7 @@ public sealed class GameLog : IDisposable
             // The file is already failing; the console still gets the note below.
         }
         file = null;
+        writing = false;
         errorOutput.Write(WarningPrefix);
         errorOutput.WriteLine($"{what} the log file \"{FilePath}\" ({e.Message}); logging to the console only");
     }

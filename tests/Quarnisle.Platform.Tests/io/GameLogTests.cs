@@ -108,4 +108,38 @@ public sealed class GameLogTests : IDisposable
         Assert.Equal("info: second copy, line 29", File.ReadLines(current).Last());
         Assert.Equal(30, File.ReadLines(current).Count(line => line.StartsWith("info: second copy", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void SecondCopy_WritesToTheCurrentFile_SoItsLinesSurviveTheOwnersRotations()
+    {
+        // Two rotations: a line that followed the first move aside would be replaced by the second.
+        const int limit = 200;
+        var current = folder.File(GameLog.FileName);
+        var old = folder.File(GameLog.OldFileName);
+        long Length() => File.Exists(current) ? new FileInfo(current).Length : 0;
+        using var owner = new GameLog(folder.Path, output, errors, maxBytes: limit);
+        using var second = new GameLog(folder.Path, output, errors, rotate: false, maxBytes: limit);
+        int n = 0;
+        void OwnerWritesUntilItRotates()
+        {
+            long was;
+            do
+            {
+                was = Length();
+                owner.Info($"owner, line {n++:00}");
+            }
+            while (Length() > was);
+        }
+
+        second.Info("second copy, before the moves");
+        OwnerWritesUntilItRotates();
+        second.Info("second copy, between the moves");
+        OwnerWritesUntilItRotates();
+        second.Info("second copy, after the moves");
+
+        Assert.Equal(["info: second copy, between the moves"],
+            File.ReadLines(old).Where(line => line.StartsWith("info: second copy", StringComparison.Ordinal)));
+        Assert.Equal(["info: second copy, after the moves"], File.ReadAllLines(current));
+        Assert.True(second.IsWritingFile);
+    }
 }
