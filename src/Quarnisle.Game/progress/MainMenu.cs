@@ -1,11 +1,16 @@
 using System.Globalization;
+using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Game.Progress;
 
-/// <summary>The menu's own part: shows the level about to be played and the balance, and quits the app.</summary>
+/// <summary>
+/// The menu's own part: shows the level about to be played and the balance, marks the player's
+/// colour among the menu's coloured dots, and quits the app.
+/// </summary>
 public sealed class MainMenu : Component
 {
     /// <summary>Shows "Level N", N the progress record's level number.</summary>
@@ -13,6 +18,16 @@ public sealed class MainMenu : Component
 
     /// <summary>Shows the wallet's balance.</summary>
     public TextLabel? cashText;
+
+    /// <summary>The player's colour key: the one the character's chain carries (a test holds the two equal).</summary>
+    [MaterialName]
+    public string playerColour = "";
+
+    /// <summary>The coloured dots, each named as its colour key.</summary>
+    public Transform? colours;
+
+    /// <summary>Moved onto the dot of <see cref="playerColour"/>; hidden when no dot has it.</summary>
+    public UIRect? playerMark;
 
     /// <summary>For the menu's quit control.</summary>
     public void Quit() => Host.RequestQuit();
@@ -23,5 +38,18 @@ public sealed class MainMenu : Component
             levelText.Text = "Level " + saves.Data.actualLevelNumber.ToString(CultureInfo.InvariantCulture);
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)
             cashText.Text = wallet.Cash.ToString(CultureInfo.InvariantCulture);
+        if (playerMark is { IsLive: true }) MarkPlayerColour(playerMark);
+    }
+
+    void MarkPlayerColour(UIRect mark)
+    {
+        UIRect? dot = null;
+        for (int i = 0; colours is not null && i < colours.ChildCount; i++)
+        {
+            var child = colours.GetChild(i).GameObject;
+            if (ColourKey.Matches(child.Name, playerColour)) dot = child.GetComponent<UIRect>();
+        }
+        if (dot is not null) mark.AnchoredPosition = dot.AnchoredPosition;
+        mark.GameObject.SetActive(dot is not null);
     }
 }
