@@ -20,15 +20,20 @@ public sealed class BoardCheckTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>Takes a piece of text, which must be there, out of a file of the content copy.</summary>
+    private void Cut(string file, string piece)
+    {
+        string path = Path.Join(folder, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(piece, text);
+        File.WriteAllText(path, text.Replace(piece, ""));
+    }
+
     [Fact]
     public void Check_ReportsABoardColourThatTheSpawnerHasNoBallTemplateFor()
     {
         // Level 2's board has Blue and Red cells; its spawner loses the Red ball.
-        string scene = Path.Join(folder, "scenes", "level-2.scene.json");
-        string text = File.ReadAllText(scene);
-        string red = "{\"template\": \"templates/ball-red.template.json\"},";
-        Assert.Contains(red, text);
-        File.WriteAllText(scene, text.Replace(red, ""));
+        Cut("scenes/level-2.scene.json", "{\"template\": \"templates/ball-red.template.json\"},");
         var output = new StringWriter();
 
         int code = Quarnisle.App.Check(folder, output);
@@ -64,11 +69,7 @@ public sealed class BoardCheckTests : IDisposable
     public void Check_ReportsALevelThatFailsAsItIsBuilt_WithoutAStackTrace()
     {
         // Level 1 loses its save system, which its level bootstrap needs on creation.
-        string scene = Path.Join(folder, "scenes", "level-1.scene.json");
-        string text = File.ReadAllText(scene);
-        string saves = "{\"template\": \"templates/save-system.template.json\"},";
-        Assert.Contains(saves, text);
-        File.WriteAllText(scene, text.Replace(saves, ""));
+        Cut("scenes/level-1.scene.json", "{\"template\": \"templates/save-system.template.json\"},");
         var output = new StringWriter();
 
         int code = Quarnisle.App.Check(folder, output);
