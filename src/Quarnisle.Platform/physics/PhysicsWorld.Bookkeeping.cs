@@ -29,8 +29,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// At the first step after the body count has risen past what was sized for: every island gets
     /// room for every moving body (a merge may gather them all in any island, and a set never
-    /// shrinks), a static body room to touch them all, and the pool enough islands that no split
-    /// has to make one. Bodies made later get theirs when they are made.
+    /// shrinks), a static body room to touch them all, a split's search room for them all, the
+    /// world's tables and arbiter pool room for a crowd's contacts, and the pool of islands enough
+    /// that no split has to make one. Bodies made later get theirs when they are made.
     /// </summary>
     private void SizeBookkeeping()
     {
@@ -41,6 +42,8 @@ public sealed partial class PhysicsWorld
         int room = Math.Min(Math.Max(movingBodies.Count, islandRoom + (islandRoom / 2)), JitterBookkeeping.IslandRoomBudget / islands);
         if (movingBodies.Count > islandRoom) islandRoom = Math.Max(islandRoom, room);
 
+        JitterBookkeeping.SizeSplitSearch(islandRoom);
+        JitterBookkeeping.SizeWorld(world, islandRoom, islands);
         foreach (var pb in staticBodies) JitterBookkeeping.SizeStaticBody(pb.Body, islandRoom);
         var inUse = world.Islands;
         for (int i = 0; i < inUse.Count; i++) JitterBookkeeping.SizeIsland(inUse[i], islandRoom);
