@@ -54,8 +54,9 @@ public class BoardRollInBenchmark
     public void StartRollIn()
     {
         host.Scenes.LoadSceneNow(host.Scenes.IndexOf("level-3"));
-        host.RunFrame(1f / 60f);
+        // The crowd is part of the level as it starts, as a level's own balls are: the rivals size their searches for it.
         AddLooseBalls();
+        host.RunFrame(1f / 60f);
         var chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
         // The chain grows straight ahead, through where the board stands: the board waits aside meanwhile.
         var board = host.Scene.Find(ObjectNames.PopIt)!;
