@@ -22,6 +22,26 @@ internal static class App
 
     public static int Play(AppOptions options) => Play(options, Console.Out, Console.Error);
 
+    private static Task<GameContent>? loadAhead;
+
+    /// <summary>
+    /// Starts reading and checking the game's own content folder on the machine's cores while the
+    /// command line is read: its files are parsed while the component types are found, then it
+    /// loads as <see cref="Play"/> would. A run of that folder takes it up (broken content throws
+    /// there, before anything is built); any other command leaves it.
+    /// </summary>
+    public static void LoadContentAhead()
+    {
+        var files = ContentReadAhead.Start(ContentFolder);
+        loadAhead = Task.Run(() =>
+        {
+            var registry = Components();
+            // The types' settings and hooks are looked up on other cores as the load comes to them.
+            _ = Task.Run(registry.PrepareTypes);
+            return GameContent.Load(ContentFolder, registry, files);
+        });
+    }
+
     /// <summary>
     /// Runs the game; log lines go to the process console, the report and errors to the given
     /// writers. <paramref name="sceneList"/> replaces the game's scenes (benchmarks, tests).
@@ -33,7 +53,10 @@ internal static class App
             // The content is read on a worker while the window opens, which takes a while of its own;
             // broken content still ends the run with its errors, the window closing again.
             string contentFolder = options.ContentDirectory ?? ContentFolder;
-            var reading = Task.Run(() => GameContent.Load(contentFolder, Components()));
+            var reading = options.ContentDirectory is null && loadAhead is not null ? loadAhead : Task.Run(() => GameContent.Load(contentFolder, Components()));
+            // The save file's reader loads its assemblies on first use, some 10 ms: a record of our
+            // own, read on another core meanwhile, has them ready for the first scene's SaveSystem.
+            var saveReader = Task.Run(PrepareSaveReader);
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             // Asked before anything opens them: a pipe would hold the game until something reads it.
@@ -72,11 +95,12 @@ internal static class App
                 Input = input,
                 // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
                 KeepsSettings = headless is null,
-            }, whileWindowOpens: headless is null);
+            });
             if (headless is null) SystemFont.Prepare();
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             string? report;
             var (content, made) = making.GetAwaiter().GetResult();
+            saveReader.GetAwaiter().GetResult();
             using (var host = made)
             {
                 var windowInput = window is not null && track is null ? new WindowInput(window) { Letterbox = window.Letterbox } : null;
@@ -134,16 +158,16 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options, bool whileWindowOpens)
+    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options)
     {
         var content = await reading.ConfigureAwait(false);
-        var host = new GameHost(options);
-        if (!whileWindowOpens) return (content, host);
-        // The save file's reader loads its assemblies on first use, some 10 ms: a record of our own,
-        // read here, has them ready for the first scene's SaveSystem on the window's thread.
+        return (content, new GameHost(options));
+    }
+
+    private static void PrepareSaveReader()
+    {
         var sample = NrbfRecordFile.Write("Quarnisle", "Sample", ["value"], [0]);
         NrbfRecordFile.TryRead(sample, "Sample", ["value"], stackalloc int[1], out _);
-        return (content, host);
     }
 
     private static void WriteCrash(string? dataDirectory, Exception e)

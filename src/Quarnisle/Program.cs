@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The game's own content is read while the command line is; a run given another folder would not use it.
+        if (!args.Any(a => a.StartsWith("--content", StringComparison.Ordinal))) App.LoadContentAhead();
         var parsed = CommandLine.Build(App.Play, folder => App.Check(folder, Console.Out), options => Balance.BalanceCommand.Run(options, Console.Out, Console.Error),
             (plays, content) => Balance.SoakCommand.Run(plays, content, Console.Out, Console.Error)).Parse(args);
         // A bad option gets its one line, not the whole help after it; --help still prints that.

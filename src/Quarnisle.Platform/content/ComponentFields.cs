@@ -14,17 +14,18 @@ internal sealed class ComponentField
     private readonly PropertyInfo? property;
 
     public ComponentField(FieldInfo field)
-    {
-        this.field = field;
-        Type = field.FieldType;
-        (Range, HoldsMaterialName, HoldsSceneIndex) = RulesOf(field);
-    }
+        : this(field, field.FieldType) => this.field = field;
 
     public ComponentField(PropertyInfo property)
+        : this(property, property.PropertyType) => this.property = property;
+
+    private ComponentField(MemberInfo member, Type type)
     {
-        this.property = property;
-        Type = property.PropertyType;
-        (Range, HoldsMaterialName, HoldsSceneIndex) = RulesOf(property);
+        Type = type;
+        Range = member.GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default;
+        HoldsMaterialName = member.IsDefined(typeof(MaterialNameAttribute), inherit: true);
+        HoldsSceneIndex = member.IsDefined(typeof(SceneIndexAttribute), inherit: true);
+        NeedsObject = member.IsDefined(typeof(NeedsObjectAttribute), inherit: true);
     }
 
     public Type Type { get; }
@@ -38,17 +39,15 @@ internal sealed class ComponentField
     /// <summary>An index into the scene list.</summary>
     public bool HoldsSceneIndex { get; }
 
+    /// <summary>The setter works only on an attached component, so it is not tried before building.</summary>
+    public bool NeedsObject { get; }
+
     public void Set(object target, object? value)
     {
         if (field is not null) field.SetValue(target, value);
         else if (property!.SetMethod is null) AddActions((ControlEvent)property.GetValue(target)!, (IEnumerable<ControlAction>)value!);
         else property.SetValue(target, value);
     }
-
-    private static (ContentRangeAttribute, bool, bool) RulesOf(MemberInfo member) => (
-        member.GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default,
-        member.GetCustomAttribute<MaterialNameAttribute>() is not null,
-        member.GetCustomAttribute<SceneIndexAttribute>() is not null);
 
     private static void AddActions(ControlEvent controlEvent, IEnumerable<ControlAction> actions)
     {

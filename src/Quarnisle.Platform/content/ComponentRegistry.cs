@@ -24,6 +24,20 @@ public sealed class ComponentRegistry
         }
     }
 
+    /// <summary>
+    /// Looks up, for every type, what reading and building content asks of it by reflection (its
+    /// settings and its hooks), the types spread over the machine's cores; both are kept per type.
+    /// </summary>
+    public void PrepareTypes()
+    {
+        var types = byName.Values.SelectMany(t => t).ToArray();
+        OnEveryCore.For(types.Length, i =>
+        {
+            ComponentFields.Of(types[i]);
+            SceneGraph.ComponentHookTable.For(types[i]);
+        });
+    }
+
     /// <summary>The type named <paramref name="name"/>, or null with the reason an author should read.</summary>
     public Type? Find(string name, out string problem)
     {

@@ -5,8 +5,10 @@ namespace Quarnisle.Platform.Content;
 /// <summary>
 /// Reads the files of one content folder on demand and keeps what it read, so every file is read
 /// and reported once however many files refer to it. Every problem goes to <see cref="Errors"/>.
+/// Files are taken from <paramref name="preRead"/> when it has them, in the same order and with
+/// the same problems as reading them here.
 /// </summary>
-internal sealed class ContentLibrary(string root, ComponentRegistry registry)
+internal sealed class ContentLibrary(string root, ComponentRegistry registry, ContentPreRead? preRead = null)
 {
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";
@@ -39,13 +41,9 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry)
     /// <summary>The file's parsed root, or null with the reason reported (against the file itself).</summary>
     public ContentNode? ReadFile(string file)
     {
-        var bytes = ContentFileBytes.Read(Path.Join(Root, file), out var problem);
-        if (bytes is null)
-        {
-            Errors.Add(new ContentError(file, 0, "", "", problem));
-            return null;
-        }
-        return JsonFile.Parse(file, bytes, Errors);
+        var parsed = preRead?.Find(file) ?? ParsedFile.Read(Root, file);
+        Errors.AddRange(parsed.Errors);
+        return parsed.Root;
     }
 
     public bool Exists(string file) => File.Exists(Path.Join(Root, file));

@@ -24,6 +24,14 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
 
     public bool Contains(double value) => value >= Min && value <= Max;
 
+    /// <summary>Every part of a vector lies in the range.</summary>
+    public bool ContainsAll(float[] values)
+    {
+        foreach (float value in values)
+            if (!Contains(value)) return false;
+        return true;
+    }
+
     /// <summary>"must lie from 1 to 100".</summary>
     public string Describe() =>
         string.Create(CultureInfo.InvariantCulture, $"must lie from {Min:0.####} to {Max:0.####}");

@@ -147,17 +147,17 @@ internal sealed class FieldReader(ObjectFileReader reader)
         if (type == typeof(Vector2))
         {
             if (!TryNumbers(node, 2, out var n)) return Fail(node, site, "expected [x, y], got " + node.Describe());
-            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector2(n[0], n[1])) : OutOfRange(node, site);
+            return site.Range.ContainsAll(n) ? new ConstantValue(new Vector2(n[0], n[1])) : OutOfRange(node, site);
         }
         if (type == typeof(Vector3))
         {
             if (!TryNumbers(node, 3, out var n)) return Fail(node, site, "expected [x, y, z], got " + node.Describe());
-            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector3(n[0], n[1], n[2])) : OutOfRange(node, site);
+            return site.Range.ContainsAll(n) ? new ConstantValue(new Vector3(n[0], n[1], n[2])) : OutOfRange(node, site);
         }
         if (type == typeof(Vector4))
         {
             if (!TryNumbers(node, 4, out var n)) return Fail(node, site, "expected [x, y, z, w], got " + node.Describe());
-            return n.All(v => site.Range.Contains(v)) ? new ConstantValue(new Vector4(n[0], n[1], n[2], n[3])) : OutOfRange(node, site);
+            return site.Range.ContainsAll(n) ? new ConstantValue(new Vector4(n[0], n[1], n[2], n[3])) : OutOfRange(node, site);
         }
         if (type == typeof(Quaternion))
         {
@@ -200,8 +200,8 @@ internal sealed class FieldReader(ObjectFileReader reader)
             : keys.Length == 1 ? "{\"object\": id}" : "{\"object\": id, \"component\": \"Type\"}";
         if (node.Kind != NodeKind.Object || node.Get("object") is not { Kind: NodeKind.String } id)
             return Fail(node, site, $"expected a reference {shape}, got {node.Describe()}");
-        var unknown = node.Members.FirstOrDefault(m => !keys.Contains(m.Key));
-        if (unknown.Value is not null) return Fail(unknown.Value, site, $"unknown key \"{unknown.Key}\" in a reference {shape}");
+        foreach (var (key, value) in node.Members)
+            if (!keys.Contains(key)) return Fail(value, site, $"unknown key \"{key}\" in a reference {shape}");
 
         var target = reader.FindId(id.Text, out var problem);
         if (target is null) return Fail(id, site, problem);

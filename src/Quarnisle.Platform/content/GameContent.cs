@@ -24,12 +24,12 @@ public sealed class GameContent
     /// <summary>Scenes that load by name but are no part of the scene list.</summary>
     public IReadOnlyList<SceneEntry> UnlistedScenes { get; }
 
-    /// <summary>Reads the project and its scenes.</summary>
+    /// <summary>Reads the project and its scenes, taking the files from <paramref name="readAhead"/> when it read this folder.</summary>
     /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
-    public static GameContent Load(string folder, ComponentRegistry registry)
+    public static GameContent Load(string folder, ComponentRegistry registry, ContentReadAhead? readAhead = null)
     {
         if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
-        var library = new ContentLibrary(folder, registry);
+        var library = new ContentLibrary(folder, registry, readAhead?.For(folder) ?? ContentPreRead.Of(folder));
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
         var unlisted = new List<SceneEntry>();
@@ -48,7 +48,7 @@ public sealed class GameContent
     public static IReadOnlyList<ContentError> Check(string folder, ComponentRegistry registry)
     {
         if (!Directory.Exists(folder)) return [MissingFolder(folder)];
-        var library = new ContentLibrary(folder, registry);
+        var library = new ContentLibrary(folder, registry, ContentPreRead.Of(folder));
         library.ReadProject();
         foreach (var file in ContentFolderWalk.JsonFiles(folder, library.Errors))
         {

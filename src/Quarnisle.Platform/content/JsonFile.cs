@@ -77,7 +77,7 @@ internal static class JsonFile
                     int keyLine = lines.LineOf(reader.TokenStartIndex);
                     reader.Read();
                     var value = ReadValue(ref reader, file, lines, errors);
-                    if (members.Exists(m => m.Key == key))
+                    if (HasKey(members, key))
                         errors.Add(new ContentError(file, keyLine, "", key, $"the key \"{key}\" is given twice"));
                     else
                         members.Add(new(key, value));
@@ -100,6 +100,13 @@ internal static class JsonFile
         }
     }
 
+    private static bool HasKey(List<KeyValuePair<string, ContentNode>> members, string key)
+    {
+        foreach (var member in members)
+            if (member.Key == key) return true;
+        return false;
+    }
+
     /// <summary>The reader's message without its own position suffix (the line is reported separately).</summary>
     private static string Reason(string message)
     {
@@ -107,21 +114,33 @@ internal static class JsonFile
         return (at >= 0 ? message[..at] : message).TrimEnd();
     }
 
+    /// <summary>Where each line starts; a plain array, as a list of offsets would be compiled at start-up.</summary>
     private readonly struct LineTable
     {
-        private readonly List<long> starts;
+        private readonly int[] starts;
 
         public LineTable(ReadOnlySpan<byte> text)
         {
-            starts = [0];
+            int lines = 1;
+            foreach (byte b in text)
+                if (b == (byte)'\n') lines++;
+            starts = new int[lines];
+            int line = 1;
             for (int i = 0; i < text.Length; i++)
-                if (text[i] == (byte)'\n') starts.Add(i + 1);
+                if (text[i] == (byte)'\n') starts[line++] = i + 1;
         }
 
+        /// <summary>The 1-based line holding the byte at <paramref name="offset"/>: the last line starting at or before it.</summary>
         public int LineOf(long offset)
         {
-            int i = starts.BinarySearch(offset);
-            return (i >= 0 ? i : ~i - 1) + 1;
+            int low = 0, high = starts.Length - 1;
+            while (low < high)
+            {
+                int mid = (low + high + 1) / 2;
+                if (starts[mid] <= offset) low = mid;
+                else high = mid - 1;
+            }
+            return low + 1;
         }
     }
 }

@@ -20,7 +20,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
 
     private static readonly string[] CopyKeys = ["template", "id", "name", "active", "position", "rotation", "scale", "parent"];
 
-    private readonly Dictionary<string, (ObjectPlan Plan, int Line)> ids = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IdEntry> ids = new(StringComparer.Ordinal);
     private readonly List<(ObjectPlan Owner, ComponentPlan Component)> components = [];
     private bool failed;
 
@@ -179,7 +179,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         {
             // Its id still names it, so what refers to it is quiet: the template reports the fault.
             if (node.Get("id") is { Kind: NodeKind.String } id && id.Text.Length > 0 && !ids.ContainsKey(id.Text))
-                ids[id.Text] = (new ObjectPlan { Name = name ?? "GameObject", Path = path, IsBroken = true }, id.Line);
+                ids[id.Text] = new IdEntry(new ObjectPlan { Name = name ?? "GameObject", Path = path, IsBroken = true }, id.Line);
             return null;
         }
 
@@ -226,7 +226,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         else if (ids.TryGetValue(value.Text, out var first))
             Fail(value, plan.Path, "id", $"duplicate id '{value.Text}' (first used by {first.Plan.Path} on line {first.Line})");
         else
-            ids[value.Text] = (plan, value.Line);
+            ids[value.Text] = new IdEntry(plan, value.Line);
     }
 
     private void ReadTag(ContentNode value, ObjectPlan plan)
@@ -260,8 +260,12 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
             }
             var type = library.Registry.Find(typeName.Text, out var problem);
             if (type is null) { Fail(typeName, plan.Path, "", problem); continue; }
-            var unknown = item.Members.FirstOrDefault(m => m.Key is not ("type" or "fields"));
-            if (unknown.Value is not null) Fail(unknown.Value, plan.Path, $"{type.Name}", $"unknown key \"{unknown.Key}\" (a component has \"type\" and \"fields\")");
+            foreach (var (key, member) in item.Members)
+            {
+                if (key is "type" or "fields") continue;
+                Fail(member, plan.Path, $"{type.Name}", $"unknown key \"{key}\" (a component has \"type\" and \"fields\")");
+                break;
+            }
             var component = new ComponentPlan(type, item.Get("fields"));
             plan.Components.Add(component);
             components.Add((plan, component));
@@ -298,7 +302,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
             Fail(value, path, field, "expected [x, y, z], got " + value.Describe());
             return null;
         }
-        if (n.Any(v => !ContentRangeAttribute.Default.Contains(v)))
+        if (!ContentRangeAttribute.Default.ContainsAll(n))
         {
             Fail(value, path, field, $"[{string.Join(", ", value.Items.Select(i => i.Text))}] is out of range: each part {ContentRangeAttribute.Default.Describe()}");
             return null;
@@ -314,4 +318,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         Fail(value, path, "scale", $"[{string.Join(", ", value.Items.Select(i => i.Text))}] squashes the object flat: each part must be at least {MinScale} away from 0");
         return null;
     }
+
+    /// <summary>The object an id names and the line it is given on (a class: a dictionary of tuples is compiled anew at every start).</summary>
+    private sealed record IdEntry(ObjectPlan Plan, int Line);
 }

@@ -117,11 +117,18 @@ internal sealed class ProjectReader(ContentLibrary library)
 
     private int[]? Layers(ContentNode name, string field)
     {
-        if (name.Text == "*") return [.. Enumerable.Range(0, LayerSettings.Count)];
+        if (name.Text == "*") return EveryLayer();
         int index = Array.IndexOf(layerNames, name.Text);
         if (index >= 0) return [index];
         Fail(name, field, $"unknown layer '{name.Text}'");
         return null;
+    }
+
+    private static int[] EveryLayer()
+    {
+        var every = new int[LayerSettings.Count];
+        for (int i = 0; i < every.Length; i++) every[i] = i;
+        return every;
     }
 
     private bool ExpectList(ContentNode node, string field)

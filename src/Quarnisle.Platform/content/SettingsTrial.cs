@@ -11,7 +11,7 @@ namespace Quarnisle.Platform.Content;
 /// </summary>
 internal static partial class SettingsTrial
 {
-    public readonly record struct Setting(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);
+    public sealed record Setting(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);
 
     /// <param name="fail">Reports a problem: where, the field's name, the message.</param>
     public static void Run(Type type, ContentNode fieldsNode, IReadOnlyList<Setting> settings, Action<ContentNode, string, string> fail)
@@ -28,7 +28,7 @@ internal static partial class SettingsTrial
         bool refusedAny = false;
         foreach (var setting in settings)
         {
-            if (!setting.Value.IsConstant) continue;
+            if (!setting.Value.IsConstant || setting.Field.NeedsObject) continue;
             try
             {
                 setting.Field.Set(scratch, setting.Value.Resolve(null));

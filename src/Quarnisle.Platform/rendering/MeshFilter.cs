@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Rendering;
@@ -23,6 +24,7 @@ public sealed class MeshFilter : Component
     /// The built-in shape of the mesh (<see cref="PrimitiveKind.None"/> for any other mesh). Setting
     /// a shape shares the host's one mesh of it, which is how content gives an object a shape.
     /// </summary>
+    [NeedsObject]
     public PrimitiveKind Primitive
     {
         get => sharedMesh?.Kind ?? PrimitiveKind.None;

@@ -23,42 +23,42 @@ internal enum ComponentHooks
 
 internal static class ComponentHookTable
 {
-    private static readonly ConcurrentDictionary<Type, ComponentHooks> Known = new();
+    // Held in a class: a concurrent dictionary with an enum for its values would be compiled anew at every start.
+    private static readonly ConcurrentDictionary<Type, Found> Known = new();
 
-    private static readonly (string Method, ComponentHooks Hook)[] Names =
-    [
-        ("OnCreate", ComponentHooks.Create),
-        ("OnEnable", ComponentHooks.Enable),
-        ("OnDisable", ComponentHooks.Disable),
-        ("OnStart", ComponentHooks.Start),
-        ("OnFrameTick", ComponentHooks.FrameTick),
-        ("OnPhysicsTick", ComponentHooks.PhysicsTick),
-        ("OnFocusChanged", ComponentHooks.FocusChanged),
-        ("OnQuit", ComponentHooks.Quit),
-        ("OnDestroy", ComponentHooks.Destroy),
-        ("OnContact", ComponentHooks.Contact),
-        ("OnTriggerEntry", ComponentHooks.TriggerEntry),
-    ];
+    public static ComponentHooks For(Type type) => Known.GetOrAdd(type, Find).Hooks;
 
-    public static ComponentHooks For(Type type) => Known.GetOrAdd(type, Find);
-
-    private static ComponentHooks Find(Type type)
+    private static Found Find(Type type)
     {
         var hooks = ComponentHooks.None;
-        foreach (var (name, hook) in Names)
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
         {
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                var declared = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-                if (declared.Any(m => m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component)))
-                {
-                    hooks |= hook;
-                    break;
-                }
+                var hook = HookNamed(method.Name);
+                if (hook != ComponentHooks.None && method.GetBaseDefinition().DeclaringType == typeof(Component)) hooks |= hook;
             }
         }
-        return hooks;
+        return new Found(hooks);
     }
+
+    private static ComponentHooks HookNamed(string method) => method switch
+    {
+        "OnCreate" => ComponentHooks.Create,
+        "OnEnable" => ComponentHooks.Enable,
+        "OnDisable" => ComponentHooks.Disable,
+        "OnStart" => ComponentHooks.Start,
+        "OnFrameTick" => ComponentHooks.FrameTick,
+        "OnPhysicsTick" => ComponentHooks.PhysicsTick,
+        "OnFocusChanged" => ComponentHooks.FocusChanged,
+        "OnQuit" => ComponentHooks.Quit,
+        "OnDestroy" => ComponentHooks.Destroy,
+        "OnContact" => ComponentHooks.Contact,
+        "OnTriggerEntry" => ComponentHooks.TriggerEntry,
+        _ => ComponentHooks.None,
+    };
+
+    private sealed record Found(ComponentHooks Hooks);
 }
 
 internal static class ComponentHooksExtensions

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
+using Quarnisle.Game.Player;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
@@ -75,5 +77,49 @@ public class PlayerColourChipTests
         Assert.Equal(["Red"], ShownMarks(chip!.GameObject));
         Assert.Equal(red, chip.disc!.Color);
         Assert.Equal("You: Red", chip.label!.Text);
+    }
+
+    // The point on the floor's level (the character's origin height) that shows at a screen point.
+    private static Vector3 WorldUnder(Camera camera, Vector2 screenPoint, float height)
+    {
+        Matrix4x4.Invert(camera.ViewMatrix * camera.ProjectionMatrix, out var toWorld);
+        var screen = new Vector2(screenPoint.X / camera.Host.Screen.Width * 2 - 1, screenPoint.Y / camera.Host.Screen.Height * 2 - 1);
+        var near = Vector4.Transform(new Vector4(screen, 0, 1), toWorld);
+        var far = Vector4.Transform(new Vector4(screen, 1, 1), toWorld);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return Vector3.Lerp(a, b, (height - a.Y) / (b.Y - a.Y));
+    }
+
+    [Fact]
+    public void TheChipGivesWayToTheCharacter_ToTheMirrorCornerAndBack()
+    {
+        using var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("level-1"));
+        test.RunFrames(1);
+        var camera = test.Host.Rendering.MainCamera!;
+        camera.GetComponent<CameraFollow>()!.Enabled = false;
+        var player = test.Scene.Find(ObjectNames.Player)!;
+        player.GetComponent<Platform.Physics.Rigidbody>()!.IsKinematic = true;
+        var chip = Chip(test)!.GetComponent<UIRect>()!;
+        var left = chip.ScreenRect;
+        float middle = test.Host.Screen.Width / 2f;
+        Assert.True(left.Center.X < middle);
+
+        test.RunFrames(10);
+        Assert.Equal(left, chip.ScreenRect);
+
+        player.Transform.Position = WorldUnder(camera, left.Center, player.Transform.Position.Y);
+        test.RunFrames(1);
+        var right = chip.ScreenRect;
+        Assert.Equal(test.Host.Screen.Width - left.X - left.Width, right.X, 0.01f);
+        Assert.Equal(left.Y, right.Y);
+
+        test.RunFrames(10);
+        Assert.Equal(right, chip.ScreenRect);
+
+        player.Transform.Position = WorldUnder(camera, right.Center, player.Transform.Position.Y);
+        test.RunFrames(1);
+        Assert.Equal(left, chip.ScreenRect);
     }
 }

@@ -1,0 +1,61 @@
+namespace Quarnisle.Platform.Content;
+
+/// <summary>
+/// Every JSON file of a content folder read and parsed at once, the files spread over the
+/// machine's cores. What a file gives (its root, or its problems) depends on its bytes alone, not
+/// on which core read it or when, and the library takes each in its own fixed order, exactly as it
+/// would have read the file itself: a file nobody asks for reports nothing.
+/// </summary>
+internal sealed class ContentPreRead
+{
+    private readonly Dictionary<string, ParsedFile> files;
+
+    private ContentPreRead(Dictionary<string, ParsedFile> files) => this.files = files;
+
+    /// <summary>
+    /// Reads the folder's files. Links are left out, so no loop of them can hold it up: a file
+    /// reached through one, like any file not read here, is read by the library when it is asked for.
+    /// </summary>
+    public static ContentPreRead Of(string root)
+    {
+        var names = JsonFilesIn(root);
+        var parsed = new ParsedFile[names.Count];
+        OnEveryCore.For(names.Count, i => parsed[i] = ParsedFile.Read(root, names[i]));
+        var files = new Dictionary<string, ParsedFile>(names.Count, StringComparer.Ordinal);
+        for (int i = 0; i < names.Count; i++) files[names[i]] = parsed[i];
+        return new ContentPreRead(files);
+    }
+
+    private static List<string> JsonFilesIn(string root)
+    {
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        try
+        {
+            return [.. Directory.EnumerateFiles(root, "*.json", options).Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return []; // The library meets the same problem when it reads, and reports it there.
+        }
+    }
+
+    /// <summary>The file as read up front; null for one the walk did not list (the library reads it then).</summary>
+    public ParsedFile? Find(string file) => files.GetValueOrDefault(file);
+}
+
+/// <summary>One content file read and parsed: its root, or null and why.</summary>
+internal sealed class ParsedFile(ContentNode? root, ContentError[] errors)
+{
+    public ContentNode? Root { get; } = root;
+
+    public ContentError[] Errors { get; } = errors;
+
+    public static ParsedFile Read(string root, string file)
+    {
+        var bytes = ContentFileBytes.Read(Path.Join(root, file), out var problem);
+        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)]);
+        var errors = new List<ContentError>();
+        var node = JsonFile.Parse(file, bytes, errors);
+        return new ParsedFile(node, [.. errors]);
+    }
+}
