@@ -41,6 +41,7 @@ public sealed partial class GameHost : IDisposable
         Random = new SharedRandom(options.Seed);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         inputSource = options.Input;
+        Physics = new PhysicsWorld(Log);
         Scene = new Scene(this);
         Rendering = new RenderRegistry(Scene);
         Sequences = new SequenceScheduler(Time);
@@ -90,7 +91,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The canvases and the pointer's work on their controls.</summary>
     public UISystem UI { get; } = new();
 
-    public PhysicsWorld Physics { get; } = new();
+    public PhysicsWorld Physics { get; }
 
     public SceneLoader Scenes { get; }
 

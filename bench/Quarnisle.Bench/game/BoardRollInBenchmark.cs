@@ -17,7 +17,9 @@ namespace Quarnisle.Bench.Game;
 /// Level 3 with 300 more loose balls, while a 20-ball chain empties into the board: every
 /// iteration starts a fresh roll-in and times 120 frames of it (a ball leaves every 12 frames,
 /// flights and the character's slide run meanwhile). Without <see cref="RollingIn"/> the same
-/// chain waits short of the board: the level's own cost, the roll-in's baseline.
+/// chain waits short of the board: the level's own cost, the roll-in's baseline. Without
+/// <see cref="SizedIslands"/> the physics engine grows its island bookkeeping in play, as it did
+/// before the physics layer sized it ahead.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 15, invocationCount: FramesPerIteration)]
@@ -34,11 +36,16 @@ public class BoardRollInBenchmark
     [Params(true, false)]
     public bool RollingIn { get; set; } = true;
 
+    /// <summary>Off, Jitter2 grows its island bookkeeping as it goes, as it did before the physics layer sized it.</summary>
+    [Params(true, false)]
+    public bool SizedIslands { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
         bench = new BenchHost();
         host = bench.Host;
+        host.Physics.SizesBookkeeping = SizedIslands;
         content = GameContent.Load(App.ContentFolder, App.Components());
         content.Install(host);
     }
@@ -47,8 +54,9 @@ public class BoardRollInBenchmark
     public void StartRollIn()
     {
         host.Scenes.LoadSceneNow(host.Scenes.IndexOf("level-3"));
-        host.RunFrame(1f / 60f);
+        // The crowd is part of the level as it starts, as a level's own balls are: the rivals size their searches for it.
         AddLooseBalls();
+        host.RunFrame(1f / 60f);
         var chain = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
         // The chain grows straight ahead, through where the board stands: the board waits aside meanwhile.
         var board = host.Scene.Find(ObjectNames.PopIt)!;

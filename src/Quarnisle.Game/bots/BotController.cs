@@ -62,6 +62,9 @@ public sealed class BotController : Component
     // The transforms of balls, kept so that a search allocates nothing.
     private readonly List<Transform> ballTransforms = [];
 
+    // Finished pauses, reused by the next; room for a few at once (a bot knocked by several balls).
+    private readonly Stack<BotPause> pauses = new(4);
+
     /// <summary>Stops the bot where it is.</summary>
     public void DisableBot()
     {
@@ -83,12 +86,7 @@ public sealed class BotController : Component
     }
 
     /// <summary>Stops the bot for <paramref name="time"/> seconds; runs on whichever component starts it and ends with that component.</summary>
-    public IEnumerator<Wait> DisableAfterHit(float time)
-    {
-        DisableBot();
-        yield return Wait.Seconds(time);
-        EnableBot();
-    }
+    public IEnumerator<Wait> DisableAfterHit(float time) => BotPause.Take(pauses, this, time);
 
     /// <summary>The nearest of <paramref name="objects"/> to <paramref name="sourcePoint"/> (the bot when null), skipping <paramref name="excludeMe"/>; ties go to the earlier.</summary>
     public (Transform? Closest, float Distance) GetClosestObject(IReadOnlyList<Transform> objects, GameObject? excludeMe, Transform? sourcePoint)

@@ -116,7 +116,7 @@ public sealed class PickableObject : Component
         if (hit is null || hit.ownerGo is not { IsLive: true } botObject || ColourKey.Matches(hit.color, color) || !botObject.CompareTag(Tags.Bot)) return;
         var bot = botObject.GetComponent<BotController>();
         if (bot?.chain is not { Count: >= 1 }) return;
-        StartSequence(bot.DisableAfterHit(StunTime));
+        RunSequence(bot.DisableAfterHit(StunTime));
     }
 
     private IEnumerator<Wait> StopAfterDelay()

@@ -26,9 +26,12 @@ public sealed class NavMeshAgent : Component
     // An agent this near a corner counts as having reached it, even if it cannot yet see past it.
     private const float CornerReach = 0.05f;
 
-    private readonly List<Vector3> corners = [];
+    // Room for a path round a few obstacles from the start, so an agent's first plan allocates nothing.
+    private const int CornersAhead = 16;
+
+    private readonly List<Vector3> corners = new(CornersAhead);
     // Path length from each corner to the last one.
-    private readonly List<float> lengthAfter = [];
+    private readonly List<float> lengthAfter = new(CornersAhead);
     private int nextCorner;
     private NavMesh? plannedOn;
     private bool destinationPending;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     internal void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        SizeBookkeeping();
         SyncMovedTransforms();
         RebuildDirtyJoints();
         UpdateSolverIterations();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
+using Quarnisle.Platform.IO;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Physics;
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool iterationsDirty = true;
     private bool disposed;
 
-    internal PhysicsWorld()
+    internal PhysicsWorld(GameLog log)
     {
         var filter = new CollisionFilter(this, triggers);
         world.BroadPhaseFilter = filter;
@@ -49,6 +50,8 @@ public sealed partial class PhysicsWorld : IDisposable
         world.SolverIterations = (MinimumSolverIterations, RelaxationIterations);
         onBeginCollide = RecordContact;
         onLayerChanged = ForgetContactsOf;
+        SizesBookkeeping = true;
+        if (!JitterBookkeeping.Available) log.Warning(JitterBookkeeping.MissingWarning);
     }
 
     /// <summary>Layer names and which pairs collide; the project settings install theirs at start.</summary>
@@ -104,6 +107,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.Body is not null) return;
         var t = rb.Transform;
         var jb = world.CreateRigidBody();
+        if (SizesBookkeeping) JitterBookkeeping.SizeMovingBody(jb);
         jb.Position = t.Position.ToJitter();
         jb.Orientation = t.Rotation.ToJitter();
         jb.BeginCollide += onBeginCollide;
@@ -238,6 +242,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
         {
             var jb = world.CreateRigidBody();
+            if (SizesBookkeeping) JitterBookkeeping.SizeStaticBody(jb, islandRoom);
             jb.Position = c.Transform.Position.ToJitter();
             jb.Orientation = c.Transform.Rotation.ToJitter();
             jb.MotionType = MotionType.Static;

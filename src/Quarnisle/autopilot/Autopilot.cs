@@ -17,7 +17,7 @@ namespace Quarnisle.Autopilot;
 /// around obstacles along the navigation mesh, until the chain is long enough to fill the board's
 /// free cells of its colour (or no ball of it is left), then drives into the board. On a
 /// finish-line level it drives to the line; on a snake level it turns the snake with the steering
-/// keys towards the nearest ball. It never moves a body itself.
+/// keys towards the nearest ball, and to the line once no ball is left. It never moves a body itself.
 /// </summary>
 /// <remarks>
 /// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
@@ -162,7 +162,9 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         if (snake is not null)
         {
             NothingToPlay = false;
-            (target, Goal) = (NearestBall(gameHost, colour: null, now), "snake food");
+            // Food first; with none left, the line.
+            var food = NearestBall(gameHost, colour: null, now);
+            (target, Goal) = food is null && scene.FindComponent<FinishScript>() is { } end ? (end.Transform.Position, "line") : (food, "snake food");
             return;
         }
         var chain = scene.Find(ObjectNames.Player)?.GetComponent<Chain>();
