@@ -127,7 +127,7 @@ internal static class App
                         Frames = options.Frames,
                         ScreenshotPath = options.ScreenshotPath,
                         BenchFrames = options.BenchFrames,
-                        FixedFrameTime = recorder is not null,
+                        FixedFrameTime = recorder is not null || options.FixedStep,
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
                         ScreenResized = recorder is null ? null : recorder.NoteScreenSize,
                     }, output);
