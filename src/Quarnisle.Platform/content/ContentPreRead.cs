@@ -29,9 +29,15 @@ internal sealed class ContentPreRead
     private static List<string> JsonFilesIn(string root)
     {
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        // The paths come as the folder joined with each file's own; cut off as text, which costs
+        // far less at start than resolving each against the folder.
+        string prefix = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
+        var files = new List<string>();
         try
         {
-            return [.. Directory.EnumerateFiles(root, "*.json", options).Select(f => Path.GetRelativePath(root, f).Replace(Path.DirectorySeparatorChar, '/'))];
+            foreach (var path in Directory.EnumerateFiles(root, "*.json", options))
+                if (path.StartsWith(prefix, StringComparison.Ordinal)) files.Add(path[prefix.Length..].Replace(Path.DirectorySeparatorChar, '/'));
+            return files;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
