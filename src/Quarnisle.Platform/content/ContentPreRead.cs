@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+
 namespace Quarnisle.Platform.Content;
 
 /// <summary>
@@ -47,21 +49,38 @@ internal sealed class ContentPreRead
 
     /// <summary>The file as read up front; null for one the walk did not list (the library reads it then).</summary>
     public ParsedFile? Find(string file) => files.GetValueOrDefault(file);
+
+    /// <summary>Every file read up front, by name in ordinal order, with its hash; null when one could not be read.</summary>
+    public byte[]? Fingerprint()
+    {
+        var names = files.Keys.ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var name in names)
+        {
+            if (files[name].Hash is not { } bytes) return null;
+            hash.AppendData(System.Text.Encoding.UTF8.GetBytes(name + "\n"));
+            hash.AppendData(bytes);
+        }
+        return hash.GetHashAndReset();
+    }
 }
 
-/// <summary>One content file read and parsed: its root, or null and why.</summary>
-internal sealed class ParsedFile(ContentNode? root, ContentError[] errors)
+/// <summary>One content file read and parsed: its root, or null and why, and a hash of its bytes (null when unread).</summary>
+internal sealed class ParsedFile(ContentNode? root, ContentError[] errors, byte[]? hash)
 {
     public ContentNode? Root { get; } = root;
 
     public ContentError[] Errors { get; } = errors;
 
+    public byte[]? Hash { get; } = hash;
+
     public static ParsedFile Read(string root, string file)
     {
         var bytes = ContentFileBytes.Read(Path.Join(root, file), out var problem);
-        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)]);
+        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)], null);
         var errors = new List<ContentError>();
         var node = JsonFile.Parse(file, bytes, errors);
-        return new ParsedFile(node, [.. errors]);
+        return new ParsedFile(node, [.. errors], SHA256.HashData(bytes));
     }
 }
