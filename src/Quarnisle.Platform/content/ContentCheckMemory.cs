@@ -7,7 +7,7 @@ namespace Quarnisle.Platform.Content;
 /// Remembers, in the data folder, that a content folder passed its check: the settings trial
 /// gives the same verdict for the same bytes in the same build, so a start that finds every file
 /// and the build as they were when the check last passed skips trying the settings. The key is a
-/// hash of every file read up front (its name and bytes) and of the build (the module version ids
+/// hash of every file read up front (its name and bytes) and the build (the module version ids
 /// of the component assemblies and the runtime's version). A missing, damaged or unreadable
 /// verdict, or any other key, means a full check; a failed check stores nothing.
 /// </summary>
@@ -32,10 +32,7 @@ public sealed class ContentCheckMemory
 
     internal static string? KeyOf(ContentPreRead files, string build)
     {
-        if (files.Fingerprint() is not { } fingerprint) return null;
-        var key = new StringBuilder(Convert.ToHexStringLower(fingerprint));
-        key.Append('-').Append(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(build))));
-        return key.ToString();
+        return files.Fingerprint() is { } fingerprint ? $"{fingerprint:x16} {build}" : null;
     }
 
     /// <summary>What the settings' setters are: the component assemblies, as built, on this runtime.</summary>
