@@ -174,6 +174,23 @@ public class SandboxContentTests
     }
 
     [Fact]
+    public void EndScreen_PutsAwayTheJoystick_AndAFingerStillDownDoesNotBringItBack()
+    {
+        var finger = new FingerScript();
+        using var test = Load(finger);
+        var joystick = test.Scene.Find("HUD")!.Transform.Find(ObjectNames.Joystick)!.GameObject;
+        finger.Touch(TouchPhase.Began, new Vector2(270, 300));
+        test.RunFrames(1);
+        Assert.True(joystick.ActiveSelf);
+
+        UIManager.instance!.ShowWinScreen();
+        finger.Touch(TouchPhase.Moved, new Vector2(270, 420));
+        test.RunFrames(2);
+
+        Assert.False(joystick.ActiveSelf);
+    }
+
+    [Fact]
     public void Character_StandsAboutTwoBallsHighOnScreen_DressedInTheChainsColour()
     {
         using var test = Load();
