@@ -105,7 +105,7 @@ internal static class App
             if (headless is null) SystemFont.Prepare();
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             string? report;
-            var (content, made) = making.GetAwaiter().GetResult();
+            var (content, made, remembering) = making.GetAwaiter().GetResult();
             saveReader.GetAwaiter().GetResult();
             using (var host = made)
             {
@@ -140,6 +140,7 @@ internal static class App
                 recorder?.Finish(frames);
                 if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);
                 report = options.Report ? RunReport.Of(host, frames) : null;
+                if (remembering.GetAwaiter().GetResult() is { } notStored) host.Log.Warning(notStored);
             }
             // Printed once the host has quit, so the report stays the run's last line.
             if (report is not null) output.WriteLine(report);
@@ -164,19 +165,26 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options)
+    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, HostOptions options)
     {
         var content = await reading.ConfigureAwait(false);
         var host = new GameHost(options);
+        // Stored on another core while the game starts (it waits for the disk); the run ends only once it is.
+        return (content, host, Task.Run(() => RememberCheck(content, host.Files)));
+    }
+
+    // Why the content check's verdict could not be stored, for the log; null when it was, or had no need to be.
+    private static string? RememberCheck(GameContent content, FileStore files)
+    {
         try
         {
-            content.RememberPassed(host.Files);
+            content.RememberPassed(files);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            host.Log.Warning($"the content check's verdict could not be stored ({e.Message}); the next start checks again");
+            return $"the content check's verdict could not be stored ({e.Message}); the next start checks again";
         }
-        return (content, host);
     }
 
     private static void PrepareSaveReader()
