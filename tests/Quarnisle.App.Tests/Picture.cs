@@ -35,6 +35,18 @@ internal sealed class Picture
         }
     }
 
+    /// <summary>How many pixels differ from <paramref name="other"/>'s, which must be as large.</summary>
+    public int PixelsDifferingFrom(Picture other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int differing = 0;
+        for (int i = 0; i < rgb.Length; i += 3)
+        {
+            if (rgb[i] != other.rgb[i] || rgb[i + 1] != other.rgb[i + 1] || rgb[i + 2] != other.rgb[i + 2]) differing++;
+        }
+        return differing;
+    }
+
     /// <summary>The mean x of the pixels that pass <paramref name="test"/>, and how many did.</summary>
     public (double MeanX, int Count) Where(Func<(int R, int G, int B), bool> test)
     {

@@ -22,8 +22,8 @@ namespace Quarnisle.Autopilot;
 /// <remarks>
 /// It feeds input after the source it wraps (the window's keys and pointer), so a player can take
 /// over with the mouse at any time: the mouse is the first touch. It plans a few times a second
-/// and steers every frame. With <see cref="PlaysOn"/> it also clicks the menu's Play, the win
-/// screen's Next and the lose screen's Retry, as a player would, and so plays level after level. Main thread only.
+/// and steers every frame. It clicks the menu's Play as a player would; with <see cref="PlaysOn"/> it
+/// also clicks the win screen's Next and the lose screen's Retry, and so plays level after level. Main thread only.
 /// </remarks>
 internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
 {
@@ -47,7 +47,9 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     private const double BackOffSeconds = 0.8;
 
     // Buttons it clicks when there is nothing to steer, in this order, and how long it looks first.
+    // Headless it only starts a level from the menu: the run ends with the level.
     private static readonly string[] ButtonsOnward = ["Next", "Retry", "Play"];
+    private static readonly string[] ButtonsToStart = ["Play"];
     private const double ClickAfterSeconds = 1.5;
 
     private readonly List<Vector3> corners = [];
@@ -71,13 +73,13 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     /// <summary>The host whose levels it plays; until set, it only passes the wrapped input on.</summary>
     public void Drive(GameHost gameHost) => host = gameHost;
 
-    /// <summary>Click on through the menu and the win screen (the window); headless runs end with the level instead.</summary>
+    /// <summary>Click on through the win and lose screens too (the window); headless runs end with the level instead.</summary>
     public bool PlaysOn { get; init; }
 
     /// <summary>What it is going for: "ball", "board", "line", "snake food" or "nothing".</summary>
     public string Goal { get; private set; } = "nothing";
 
-    /// <summary>The scene it last planned in has no board, finish line or snake: nothing here for it to play.</summary>
+    /// <summary>The scene it last planned in has no board, finish line or snake, and no button that starts one: nothing here for it to play.</summary>
     public bool NothingToPlay { get; private set; }
 
     public void Update(InputState state, double timeSeconds)
@@ -102,7 +104,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
         {
             Lift(state);
             if (idleSince < 0 || idleSince > now) idleSince = now;
-            if (PlaysOn) ClickOnward(host, state, now - idleSince);
+            ClickOnward(host, state, now - idleSince);
             return;
         }
         idleSince = -1;
@@ -138,15 +140,20 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             clicking = null;
             return;
         }
-        if (idleSeconds < ClickAfterSeconds) return;
-        foreach (string name in ButtonsOnward)
+        if (idleSeconds < ClickAfterSeconds || OnwardButton(gameHost.Scene) is not { } rect) return;
+        clicking = rect.ScreenRect.Center;
+        state.SetPointer(true, clicking.Value);
+    }
+
+    // The first button it would click that shows, if any.
+    private UIRect? OnwardButton(Scene scene)
+    {
+        foreach (string name in PlaysOn ? ButtonsOnward : ButtonsToStart)
         {
-            if (gameHost.Scene.Find(name) is not { } button || button.GetComponent<Button>() is not { IsActiveAndEnabled: true }) continue;
-            if (button.GetComponent<UIRect>() is not { } rect) continue;
-            clicking = rect.ScreenRect.Center;
-            state.SetPointer(true, clicking.Value);
-            return;
+            if (scene.Find(name) is not { } button || button.GetComponent<Button>() is not { IsActiveAndEnabled: true }) continue;
+            if (button.GetComponent<UIRect>() is { } rect) return rect;
         }
+        return null;
     }
 
     private void Plan(GameHost gameHost, double now)
@@ -175,7 +182,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
             return;
         }
         var board = scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>();
-        NothingToPlay = chain is null || board is null;
+        NothingToPlay = (chain is null || board is null) && OnwardButton(scene) is null;
         if (chain is null || board is null || board.Win || board.Loose)
         {
             (target, Goal) = (null, "nothing");

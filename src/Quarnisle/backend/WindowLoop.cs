@@ -12,7 +12,7 @@ internal sealed record WindowRun
     /// <summary>Save the last frame here (the game's screen area), then stop.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Step every frame 1/60 s as headless runs do, whatever the real frame took, so a recorded track replays exactly.</summary>
+    /// <summary>Step every frame 1/60 s as headless runs do, whatever the real frame took, so a recorded track replays exactly and a track's pictures repeat.</summary>
     public bool FixedFrameTime { get; init; }
 
     /// <summary>Hears every change of the window's focus.</summary>

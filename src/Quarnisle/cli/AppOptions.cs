@@ -43,4 +43,7 @@ internal sealed record AppOptions
 
     /// <summary>Run this many window frames, then print the frame times against bare Raylib drawing the same picture.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>The window steps game time exactly 1/60 s a frame, as headless runs do, so a track gives the same pictures.</summary>
+    public bool FixedStep { get; init; }
 }

@@ -32,8 +32,10 @@ internal static class CommandLine
             CustomParser = Positive("--bench-frames"),
         };
 
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, step game time exactly 1/60 s a frame (as headless runs and recordings do), so a track gives the same screenshot every time." };
+
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content, fixedStep })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -57,6 +59,7 @@ internal static class CommandLine
                 Report = result.GetValue(report),
                 ScreenshotPath = result.GetValue(screenshot),
                 BenchFrames = result.GetValue(benchFrames),
+                FixedStep = result.GetValue(fixedStep),
             });
         });
 

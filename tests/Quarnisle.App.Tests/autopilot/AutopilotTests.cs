@@ -31,6 +31,20 @@ public sealed class AutopilotTests : IDisposable
     }
 
     [Fact]
+    public void Headless_TheAutopilotPressesPlayOnTheMenu_ThenPlaysTheLevelItStarts()
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = App.Play(new AppOptions { Headless = true, Autopilot = true, Seed = 1, Frames = 60 * 60, Report = true, DataDirectory = dataDir }, output, errors);
+
+        Assert.True(code == 0, errors.ToString());
+        Assert.DoesNotContain(App.NothingToPlay, errors.ToString());
+        var report = JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal((1, "win"), (report.GetProperty("level").GetInt32(), report.GetProperty("result").GetString()));
+    }
+
+    [Fact]
     public void TheSoak_PlaysLevelAfterLevelInOneProcess_WithoutAFailure()
     {
         var output = new StringWriter();

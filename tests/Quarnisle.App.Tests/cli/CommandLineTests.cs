@@ -16,9 +16,9 @@ public class CommandLineTests
     [Fact]
     public void Options_ReachThePlayer()
     {
-        var (code, options, _) = Parse("--headless", "--frames", "600", "--seed", "7", "--size", "720x1280", "--level", "sandbox", "--report");
+        var (code, options, _) = Parse("--headless", "--frames", "600", "--seed", "7", "--size", "720x1280", "--level", "sandbox", "--report", "--fixed-step");
         Assert.Equal(0, code);
-        Assert.Equal(new AppOptions { Headless = true, Frames = 600, Seed = 7, ScreenWidth = 720, ScreenHeight = 1280, SizeGiven = true, SeedGiven = true, Level = "sandbox", Report = true }, options);
+        Assert.Equal(new AppOptions { Headless = true, Frames = 600, Seed = 7, ScreenWidth = 720, ScreenHeight = 1280, SizeGiven = true, SeedGiven = true, Level = "sandbox", Report = true, FixedStep = true }, options);
     }
 
     [Theory]

@@ -1,5 +1,10 @@
 using System.Text.Json;
 using Quarnisle.Cli;
+using Quarnisle.Game.Common;
+using Quarnisle.Game.Goals;
+using Quarnisle.Platform.Content;
+using Quarnisle.Platform.Input;
+using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.AppTests.Headless;
 
@@ -38,5 +43,29 @@ public class BoardRunTests
         {
             Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void TheWinningDrive_LetsGoDuringTheRollIn_SoTheWinViewShowsTheCharacterBesideTheBoard_AndNoJoystick()
+    {
+        using var test = new TestHost(seed: 1, input: ScriptedInput.FromFile(Track));
+        GameContent.Load(Path.Join(AppContext.BaseDirectory, "content"), Quarnisle.App.Components()).Install(test.Host);
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("level-1"));
+
+        test.RunFrames(240);
+
+        var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
+        Assert.True(board.Win);
+        // Once control comes back after the win, a finger still down would walk the character on
+        // over the cells it just filled; the track's finger is up by then.
+        var at = test.Scene.Find(ObjectNames.Player)!.Transform.Position;
+        foreach (var rim in board.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.Name.StartsWith("Rim", StringComparison.Ordinal)))
+        {
+            var box = rim.Bounds;
+            Assert.False(at.X > box.Min.X && at.X < box.Max.X && at.Z > box.Min.Z && at.Z < box.Max.Z,
+                $"the character stands on the board at {at}, within {rim.Name} {box.Min}..{box.Max}");
+        }
+        // Lifted while no controller steered, the finger left the joystick up; the win screen puts it away.
+        Assert.False(test.Scene.Find("HUD")!.Transform.Find(ObjectNames.Joystick)!.GameObject.ActiveSelf);
     }
 }

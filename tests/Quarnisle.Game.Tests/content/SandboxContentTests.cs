@@ -154,6 +154,42 @@ public class SandboxContentTests
         Assert.Equal([(false, true), (false, true), (false, false), (false, true)], steps);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EndScreen_PutsAwayTheSteeringHint_WhenThePlayerNeverTouched(bool win)
+    {
+        using var test = Load();
+        var hud = test.Scene.Find("HUD")!.Transform;
+        var hint = hud.Find(ObjectNames.InfinityTutor)!.GameObject;
+        test.RunFrames(30);
+        Assert.True(hint.ActiveSelf);
+
+        if (win) UIManager.instance!.ShowWinScreen();
+        else UIManager.instance!.ShowLooseScreen();
+        test.RunFrames(1);
+
+        Assert.True(hud.Find(win ? "WinScreen" : "LooseScreen")!.GameObject.ActiveSelf);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void EndScreen_PutsAwayTheJoystick_AndAFingerStillDownDoesNotBringItBack()
+    {
+        var finger = new FingerScript();
+        using var test = Load(finger);
+        var joystick = test.Scene.Find("HUD")!.Transform.Find(ObjectNames.Joystick)!.GameObject;
+        finger.Touch(TouchPhase.Began, new Vector2(270, 300));
+        test.RunFrames(1);
+        Assert.True(joystick.ActiveSelf);
+
+        UIManager.instance!.ShowWinScreen();
+        finger.Touch(TouchPhase.Moved, new Vector2(270, 420));
+        test.RunFrames(2);
+
+        Assert.False(joystick.ActiveSelf);
+    }
+
     [Fact]
     public void Character_StandsAboutTwoBallsHighOnScreen_DressedInTheChainsColour()
     {

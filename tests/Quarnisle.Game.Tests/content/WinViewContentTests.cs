@@ -9,9 +9,9 @@ using Quarnisle.Platform.UI;
 namespace Quarnisle.Game.Tests.Content;
 
 /// <summary>
-/// What a player sees once a board level is won: the camera at the board's viewpoint, aimed at the
-/// board, with the win screen over it. The board and both confetti points must be in the picture,
-/// clear of the win screen's title, reward panel and Next button.
+/// What a player sees once a level is won: the camera where the win's glide leaves it, with the
+/// win screen over it. The goal (the board, or the finish line's strip) and both confetti points
+/// must be in the picture, and the goal clear of the win screen's title, reward panel and Next button.
 /// </summary>
 public class WinViewContentTests
 {
@@ -24,40 +24,64 @@ public class WinViewContentTests
     [MemberData(nameof(BoardLevels))]
     public void AtTheWinViewpoint_TheBoardAndTheConfettiShow_ClearOfTheWinScreen(string level)
     {
-        using var test = new GameTestHost();
-        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf(level));
-        test.RunFrames(1);
+        using var test = Loaded(level);
         var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
         var camera = test.Host.Rendering.MainCamera!;
-        // Where the win's glide leaves the camera: on the viewpoint, facing the board.
+        // Where the board's glide leaves the camera: on the viewpoint, facing the board.
         camera.Transform.Position = board.cameraPosition!.Position;
         camera.Transform.LookAt(board.Transform.Position);
 
-        var boardBox = ScreenBox(camera, BoardCorners(board.Transform));
-        var confetti = ScreenBox(camera, [.. board.confettiSpawnPoints!.Take(2).SelectMany(p => new[] { p.Position, p.Position + (Vector3.UnitY * ConfettiRise) })]);
+        AssertInView(test, level, TopCorners(board.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Rim", StringComparison.Ordinal))), board.confettiSpawnPoints!);
+    }
+
+    [Theory]
+    [InlineData("finish")]
+    [InlineData("snake")]
+    public void AtTheFinishLinesViewpoint_TheStripAndTheConfettiShow_ClearOfTheWinScreen(string level)
+    {
+        using var test = Loaded(level);
+        var line = test.Scene.FindComponent<FinishScript>()!;
+        var camera = test.Host.Rendering.MainCamera!;
+        // The line's glide ends exactly on its viewpoint's pose.
+        camera.Transform.SetPositionAndRotation(line.targetCameraTransform!.Position, line.targetCameraTransform.Rotation);
+        var strip = line.Transform.Find("Strip")!;
+
+        AssertInView(test, level, TopCorners(strip.Children), line.confettiSpawnPoints!);
+    }
+
+    private static GameTestHost Loaded(string level)
+    {
+        var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf(level));
+        test.RunFrames(1);
+        return test;
+    }
+
+    private static void AssertInView(GameTestHost test, string level, IEnumerable<Vector3> goal, Transform[] confettiPoints)
+    {
+        var camera = test.Host.Rendering.MainCamera!;
+        var goalBox = ScreenBox(camera, goal);
+        var confetti = ScreenBox(camera, [.. confettiPoints.Take(2).SelectMany(p => new[] { p.Position, p.Position + (Vector3.UnitY * ConfettiRise) })]);
         var screen = new ScreenRect(0, 0, test.Host.Screen.Width, test.Host.Screen.Height);
 
-        Assert.True(Inside(boardBox, screen), $"{level}: the board shows at {boardBox}, the screen is {screen}");
+        Assert.True(Inside(goalBox, screen), $"{level}: the goal shows at {goalBox}, the screen is {screen}");
         Assert.True(Inside(confetti, screen), $"{level}: the confetti points show at {confetti}, the screen is {screen}");
         var winScreen = UIManager.instance!.winScreen!.Transform;
         foreach (string part in new[] { "Title", "MultiplierPanel", "Next" })
         {
             var rect = winScreen.Find(part)!.GameObject.GetComponent<UIRect>()!.ScreenRect;
-            Assert.False(Overlap(rect, boardBox), $"{level}: the win screen's {part} at {rect} covers the board at {boardBox}");
+            Assert.False(Overlap(rect, goalBox), $"{level}: the win screen's {part} at {rect} covers the goal at {goalBox}");
         }
     }
 
-    // The corners of the board's slab: each rim piece is a box about its own position, scaled.
-    private static List<Vector3> BoardCorners(Transform board)
+    // The top corners of each piece: a unit cube or cylinder under its transform.
+    private static List<Vector3> TopCorners(IEnumerable<Transform> pieces)
     {
         var corners = new List<Vector3>();
-        foreach (var rim in board.Children.Where(c => c.GameObject.Name.StartsWith("Rim", StringComparison.Ordinal)))
-        {
-            var half = rim.LocalScale / 2;
-            foreach (float sx in new[] { -1f, 1f })
-            foreach (float sz in new[] { -1f, 1f })
-                corners.Add(Vector3.Transform(rim.LocalPosition + new Vector3(sx * half.X, half.Y, sz * half.Z), board.LocalToWorld));
-        }
+        foreach (var piece in pieces)
+        foreach (float sx in new[] { -0.5f, 0.5f })
+        foreach (float sz in new[] { -0.5f, 0.5f })
+            corners.Add(Vector3.Transform(new Vector3(sx, 0.5f, sz), piece.LocalToWorld));
         return corners;
     }
 

@@ -92,7 +92,7 @@ public class PlayerColourChipTests
     }
 
     [Fact]
-    public void TheChipGivesWayToTheCharacter_ToTheMirrorCornerAndBack()
+    public void TheChipFadesWhileTheCharacterShowsNearIt_AndComesBackWhenItHasGone()
     {
         using var test = new GameTestHost();
         test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("level-1"));
@@ -101,25 +101,23 @@ public class PlayerColourChipTests
         camera.GetComponent<CameraFollow>()!.Enabled = false;
         var player = test.Scene.Find(ObjectNames.Player)!;
         player.GetComponent<Platform.Physics.Rigidbody>()!.IsKinematic = true;
-        var chip = Chip(test)!.GetComponent<UIRect>()!;
-        var left = chip.ScreenRect;
-        float middle = test.Host.Screen.Width / 2f;
-        Assert.True(left.Center.X < middle);
+        var chip = Chip(test)!;
+        var graphics = chip.GetComponentsInChildren<UIGraphic>(includeInactive: true);
+        float[] full = [.. graphics.Select(g => g.Color.A)];
+        float[] Alphas() => [.. graphics.Select(g => g.Color.A)];
+        var at = chip.GetComponent<UIRect>()!.ScreenRect;
+        var clear = player.Transform.Position;
 
-        test.RunFrames(10);
-        Assert.Equal(left, chip.ScreenRect);
+        test.RunFrames(30);
+        Assert.Equal(full, Alphas());
 
-        player.Transform.Position = WorldUnder(camera, left.Center, player.Transform.Position.Y);
-        test.RunFrames(1);
-        var right = chip.ScreenRect;
-        Assert.Equal(test.Host.Screen.Width - left.X - left.Width, right.X, 0.01f);
-        Assert.Equal(left.Y, right.Y);
+        player.Transform.Position = WorldUnder(camera, at.Center, clear.Y);
+        test.RunFrames(30);
+        Assert.All(graphics.Zip(full), pair => Assert.Equal(pair.Second * 0.15f, pair.First.Color.A, 0.001f));
+        Assert.Equal(at, chip.GetComponent<UIRect>()!.ScreenRect);
 
-        test.RunFrames(10);
-        Assert.Equal(right, chip.ScreenRect);
-
-        player.Transform.Position = WorldUnder(camera, right.Center, player.Transform.Position.Y);
-        test.RunFrames(1);
-        Assert.Equal(left, chip.ScreenRect);
+        player.Transform.Position = clear;
+        test.RunFrames(30);
+        Assert.Equal(full, Alphas());
     }
 }
