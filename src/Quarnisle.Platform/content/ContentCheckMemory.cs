@@ -27,6 +27,16 @@ public sealed class ContentCheckMemory
     /// <summary>The memory of the data folder <paramref name="dataDirectory"/> (null: the default).</summary>
     public static ContentCheckMemory Of(string? dataDirectory) => new(Task.FromResult(dataDirectory));
 
+    /// <summary>
+    /// Finds, on another core, the key of these files in this build and whether it passed before;
+    /// the load reads the files' structure meanwhile.
+    /// </summary>
+    internal Task<PastCheck> Look(ContentPreRead files, ComponentRegistry registry) => Task.Run(() =>
+    {
+        var key = KeyOf(files, registry);
+        return new PastCheck(key, key is not null && Knows(key));
+    });
+
     /// <summary>The key of this content in this build; null when a file read up front could not be read.</summary>
     internal static string? KeyOf(ContentPreRead files, ComponentRegistry registry) => KeyOf(files, BuildOf(registry));
 
@@ -38,9 +48,15 @@ public sealed class ContentCheckMemory
     /// <summary>What the settings' setters are: the component assemblies, as built, on this runtime.</summary>
     internal static string BuildOf(ComponentRegistry registry)
     {
-        var build = new StringBuilder(Environment.Version.ToString());
-        foreach (var assembly in registry.Assemblies) build.Append(' ').Append(assembly.ManifestModule.ModuleVersionId.ToString("N"));
-        return build.ToString();
+        // The ids hashed, not written out: formatting a Guid costs some 2 ms the first time.
+        ulong ids = ContentHash.Start;
+        Span<byte> id = stackalloc byte[16];
+        foreach (var assembly in registry.Assemblies)
+        {
+            assembly.ManifestModule.ModuleVersionId.TryWriteBytes(id);
+            ids = ContentHash.Add(ids, id);
+        }
+        return $"{Environment.Version} {ids:x16}";
     }
 
     /// <summary>The content with this key passed before. Anything amiss with the verdict file is a no.</summary>
@@ -66,3 +82,6 @@ public sealed class ContentCheckMemory
     internal static bool Remember(FileStore files, string key) =>
         files.ReplaceAtomically(FileName, Encoding.ASCII.GetBytes(key + "\n"));
 }
+
+/// <summary>What a load found of an earlier check: the files' key (null when one could not be read), and whether that key passed.</summary>
+internal sealed record PastCheck(string? Key, bool Passed);

@@ -35,9 +35,8 @@ public sealed class GameContent
     {
         if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
         var files = readAhead?.For(folder) ?? ContentPreRead.Of(folder);
-        string? key = memory is null ? null : ContentCheckMemory.KeyOf(files, registry);
-        bool passedBefore = key is not null && memory!.Knows(key);
-        var library = new ContentLibrary(folder, registry, files) { TrialsPassedBefore = passedBefore };
+        var past = memory?.Look(files, registry);
+        var library = new ContentLibrary(folder, registry, files) { PastCheck = past };
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
         var unlisted = new List<SceneEntry>();
@@ -47,7 +46,7 @@ public sealed class GameContent
             AddPlans(library, project.UnlistedScenes, unlisted);
         }
         if (library.Errors.Count > 0 || project is null) throw new ContentException(Sorted(library.Errors));
-        return new GameContent(project, scenes, unlisted) { passedKey = passedBefore ? null : key };
+        return new GameContent(project, scenes, unlisted) { passedKey = past?.GetAwaiter().GetResult() is { Passed: false } found ? found.Key : null };
     }
 
     // The key of content that passed here with its settings tried, until it is remembered.
