@@ -157,10 +157,6 @@ internal static class JitterBookkeeping
         SizeList(RightVisitedField!, bodies);
     }
 
-    /// <summary>Room the island's set has now.</summary>
-    public static int IslandCapacity(Island island) =>
-        ((HashSet<RigidBody>)IslandBodiesField!.GetValue(island)!).Capacity;
-
     private static void SizeQueue(FieldInfo field, int capacity)
     {
         if (field.GetValue(null) is Queue<RigidBody> queue) queue.EnsureCapacity(capacity);

@@ -9,10 +9,10 @@ public class IslandBookkeepingTests
     public void TheJitterFieldsItSizes_AreFound_InThePinnedVersion()
     {
         // A Jitter2 upgrade that renames or retypes them turns the sizing off (with one warning): change JitterBookkeeping with it.
-        Assert.True(JitterBookkeeping.Available, "Jitter2's island bookkeeping was not found: " + string.Join(", ", JitterBookkeeping.MissingFields));
+        Assert.True(JitterBookkeeping.Available, "Jitter2's bookkeeping was not found: " + string.Join(", ", JitterBookkeeping.MissingFields));
         using var t = new TestHost();
         Assert.True(t.Host.Physics.SizesBookkeeping);
-        Assert.DoesNotContain("island bookkeeping", t.Console.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("bookkeeping has changed", t.Console.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
