@@ -37,7 +37,7 @@ public class WinViewContentTests
 
     [Theory]
     [MemberData(nameof(BoardLevels))]
-    public void AtTheWinViewpoint_TheCharacterBackFromARollInOnTheNearSide_HidesNoCell(string level)
+    public void AtTheWinViewpoint_TheCharacterBackFromARollInOnTheNearSide_HidesNoCell_AndShowsAboveNext(string level)
     {
         using var test = Loaded(level);
         var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
@@ -46,6 +46,7 @@ public class WinViewContentTests
         camera.Transform.LookAt(board.Transform.Position);
         var cells = board.GameObject.GetComponentsInChildren<PopitElement>()
             .Select(cell => ScreenBox(camera, Corners(cell.GameObject.GetComponentsInChildren<MeshRenderer>()))).ToList();
+        var next = UIManager.instance!.winScreen!.Transform.Find("Next")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
         var character = test.Scene.Find(ObjectNames.Player)!;
         var model = character.Transform.Find("PlayerModel")!.GameObject.GetComponentsInChildren<MeshRenderer>();
 
@@ -62,6 +63,7 @@ public class WinViewContentTests
             var box = ScreenBox(camera, Corners(model));
             int hidden = cells.Count(cell => Overlap(cell, box));
             Assert.True(hidden == 0, $"{level}: the character at {at} stands in front of {hidden} cells (character {box})");
+            Assert.False(Overlap(next, box), $"{level}: the win screen's Next at {next} covers the character at {box}");
         }
     }
 
