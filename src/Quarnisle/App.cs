@@ -24,6 +24,10 @@ internal static class App
 
     private static Task<GameContent>? loadAhead;
 
+    // The data folder the load-ahead finds its check's verdict in, once the command line names it;
+    // for any command but a run it is never named, and the load, which nobody takes up, waits.
+    private static readonly TaskCompletionSource<string?> aheadDataDirectory = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>
     /// Starts reading and checking the game's own content folder on the machine's cores while the
     /// command line is read: its files are parsed while the component types are found, then it
@@ -38,7 +42,7 @@ internal static class App
             var registry = Components();
             // The types' settings and hooks are looked up on other cores as the load comes to them.
             _ = Task.Run(registry.PrepareTypes);
-            return GameContent.Load(ContentFolder, registry, files);
+            return GameContent.Load(ContentFolder, registry, files, new ContentCheckMemory(aheadDataDirectory.Task));
         });
     }
 
@@ -53,7 +57,9 @@ internal static class App
             // The content is read on a worker while the window opens, which takes a while of its own;
             // broken content still ends the run with its errors, the window closing again.
             string contentFolder = options.ContentDirectory ?? ContentFolder;
-            var reading = options.ContentDirectory is null && loadAhead is not null ? loadAhead : Task.Run(() => GameContent.Load(contentFolder, Components()));
+            // A check that passed before with the same files and build is not repeated: see ContentCheckMemory.
+            var reading = options.ContentDirectory is null && loadAhead is not null ? loadAhead : Task.Run(() => GameContent.Load(contentFolder, Components(), memory: ContentCheckMemory.Of(options.DataDirectory)));
+            aheadDataDirectory.TrySetResult(options.DataDirectory);
             // The save file's reader loads its assemblies on first use, some 10 ms: a record of our
             // own, read on another core meanwhile, has them ready for the first scene's SaveSystem.
             var saveReader = Task.Run(PrepareSaveReader);
@@ -99,7 +105,7 @@ internal static class App
             if (headless is null) SystemFont.Prepare();
             using var window = headless is null ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             string? report;
-            var (content, made) = making.GetAwaiter().GetResult();
+            var (content, made, remembering) = making.GetAwaiter().GetResult();
             saveReader.GetAwaiter().GetResult();
             using (var host = made)
             {
@@ -134,6 +140,7 @@ internal static class App
                 recorder?.Finish(frames);
                 if (autopilot is { NothingToPlay: true }) errors.WriteLine(NothingToPlay);
                 report = options.Report ? RunReport.Of(host, frames) : null;
+                if (remembering.GetAwaiter().GetResult() is { } notStored) host.Log.Warning(notStored);
             }
             // Printed once the host has quit, so the report stays the run's last line.
             if (report is not null) output.WriteLine(report);
@@ -158,10 +165,26 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost)> MakeHost(Task<GameContent> reading, HostOptions options)
+    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, HostOptions options)
     {
         var content = await reading.ConfigureAwait(false);
-        return (content, new GameHost(options));
+        var host = new GameHost(options);
+        // Stored on another core while the game starts (it waits for the disk); the run ends only once it is.
+        return (content, host, Task.Run(() => RememberCheck(content, host.Files)));
+    }
+
+    // Why the content check's verdict could not be stored, for the log; null when it was, or had no need to be.
+    private static string? RememberCheck(GameContent content, FileStore files)
+    {
+        try
+        {
+            content.RememberPassed(files);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the content check's verdict could not be stored ({e.Message}); the next start checks again";
+        }
     }
 
     private static void PrepareSaveReader()

@@ -106,6 +106,17 @@ public sealed partial class Popit : Component
     {
         if (player is not { IsLive: true }) return cells;
         var from = player.Transform.Position;
-        return [.. cells.OrderBy(cell => Vector3.Distance(cell.Position, from))];
+        var distances = new float[cells.Count];
+        var order = new int[cells.Count];
+        for (int i = 0; i < cells.Count; i++)
+        {
+            distances[i] = Vector3.Distance(cells[i].Position, from);
+            order[i] = i;
+        }
+        // Indices sorted, ties kept in order: a sort keyed on floats would be compiled at the first level's start.
+        Array.Sort(order, (a, b) => distances[a].CompareTo(distances[b]) is var nearer and not 0 ? nearer : a.CompareTo(b));
+        var nearest = new List<PopitElement>(cells.Count);
+        foreach (int i in order) nearest.Add(cells[i]);
+        return nearest;
     }
 }

@@ -62,19 +62,23 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
     /// <summary>Full path of the previous, full events file.</summary>
     public string OldFilePath { get; }
 
+    // A JSON string as the serializer writes one (same escapes), without the serializer: its first
+    // use sets up its converters by reflection, some 20 ms of the first level's start.
+    private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text).Value + "\"";
+
     public void Report(string eventName, OrderedDictionary<string, object> parameters)
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
         if (failed) return;
         line.Clear();
-        line.Append("{\"event\": ").Append(JsonSerializer.Serialize(eventName)).Append(", \"params\": {");
+        line.Append("{\"event\": ").Append(Quoted(eventName)).Append(", \"params\": {");
         bool first = true;
         foreach (var (key, value) in parameters)
         {
             if (!first) line.Append(", ");
             first = false;
-            line.Append(JsonSerializer.Serialize(key)).Append(": ");
+            line.Append(Quoted(key)).Append(": ");
             AppendValue(value);
         }
         line.Append("}}");
@@ -133,7 +137,7 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
                 line.Append("null"); // JSON has no NaN or infinity
                 break;
             case string s:
-                line.Append(JsonSerializer.Serialize(s));
+                line.Append(Quoted(s));
                 break;
             default:
                 throw new ArgumentException($"An event parameter is an int, a float or a string, not {value?.GetType().Name ?? "null"}.", nameof(value));

@@ -13,7 +13,8 @@ public sealed class ComponentRegistry
 
     public ComponentRegistry(params IEnumerable<Assembly> assemblies)
     {
-        foreach (var assembly in assemblies.Distinct())
+        Assemblies = [.. assemblies.Distinct()];
+        foreach (var assembly in Assemblies)
         {
             foreach (var type in assembly.GetTypes())
             {
@@ -23,6 +24,9 @@ public sealed class ComponentRegistry
             }
         }
     }
+
+    /// <summary>The assemblies whose components content may name.</summary>
+    public IReadOnlyList<Assembly> Assemblies { get; }
 
     /// <summary>
     /// Looks up, for every type, what reading and building content asks of it by reflection (its

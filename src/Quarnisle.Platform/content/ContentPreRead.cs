@@ -47,21 +47,38 @@ internal sealed class ContentPreRead
 
     /// <summary>The file as read up front; null for one the walk did not list (the library reads it then).</summary>
     public ParsedFile? Find(string file) => files.GetValueOrDefault(file);
+
+    /// <summary>A hash of every file read up front, by name in ordinal order: its name, length and bytes' hash; null when one could not be read.</summary>
+    public ulong? Fingerprint()
+    {
+        var names = files.Keys.ToArray();
+        Array.Sort(names, StringComparer.Ordinal);
+        ulong hash = ContentHash.Start;
+        foreach (var name in names)
+        {
+            if (files[name].Hash is not { } bytes) return null;
+            hash = ContentHash.Add(hash, System.Text.Encoding.UTF8.GetBytes(name + "\n"));
+            hash = ContentHash.Add(hash, bytes);
+        }
+        return hash;
+    }
 }
 
-/// <summary>One content file read and parsed: its root, or null and why.</summary>
-internal sealed class ParsedFile(ContentNode? root, ContentError[] errors)
+/// <summary>One content file read and parsed: its root, or null and why, and a hash of its bytes (null when unread).</summary>
+internal sealed class ParsedFile(ContentNode? root, ContentError[] errors, ulong? hash)
 {
     public ContentNode? Root { get; } = root;
 
     public ContentError[] Errors { get; } = errors;
 
+    public ulong? Hash { get; } = hash;
+
     public static ParsedFile Read(string root, string file)
     {
         var bytes = ContentFileBytes.Read(Path.Join(root, file), out var problem);
-        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)]);
+        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)], null);
         var errors = new List<ContentError>();
         var node = JsonFile.Parse(file, bytes, errors);
-        return new ParsedFile(node, [.. errors]);
+        return new ParsedFile(node, [.. errors], ContentHash.Of(bytes));
     }
 }

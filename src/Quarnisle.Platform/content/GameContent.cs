@@ -1,3 +1,4 @@
+using Quarnisle.Platform.IO;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Content;
@@ -24,12 +25,18 @@ public sealed class GameContent
     /// <summary>Scenes that load by name but are no part of the scene list.</summary>
     public IReadOnlyList<SceneEntry> UnlistedScenes { get; }
 
-    /// <summary>Reads the project and its scenes, taking the files from <paramref name="readAhead"/> when it read this folder.</summary>
+    /// <summary>
+    /// Reads the project and its scenes, taking the files from <paramref name="readAhead"/> when it
+    /// read this folder. With a <paramref name="memory"/> that knows these files passed in this
+    /// build, their settings are not tried again; see <see cref="RememberPassed"/>.
+    /// </summary>
     /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
-    public static GameContent Load(string folder, ComponentRegistry registry, ContentReadAhead? readAhead = null)
+    public static GameContent Load(string folder, ComponentRegistry registry, ContentReadAhead? readAhead = null, ContentCheckMemory? memory = null)
     {
         if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
-        var library = new ContentLibrary(folder, registry, readAhead?.For(folder) ?? ContentPreRead.Of(folder));
+        var files = readAhead?.For(folder) ?? ContentPreRead.Of(folder);
+        var past = memory?.Look(files, registry);
+        var library = new ContentLibrary(folder, registry, files) { PastCheck = past };
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
         var unlisted = new List<SceneEntry>();
@@ -39,7 +46,24 @@ public sealed class GameContent
             AddPlans(library, project.UnlistedScenes, unlisted);
         }
         if (library.Errors.Count > 0 || project is null) throw new ContentException(Sorted(library.Errors));
-        return new GameContent(project, scenes, unlisted);
+        return new GameContent(project, scenes, unlisted) { passedKey = past?.GetAwaiter().GetResult() is { Passed: false } found ? found.Key : null };
+    }
+
+    // The key of content that passed here with its settings tried, until it is remembered.
+    private string? passedKey;
+
+    /// <summary>
+    /// Stores in <paramref name="files"/> (the data folder of the memory it was loaded with) that
+    /// this content passed, when its settings were tried on this load; once only. False when
+    /// nothing was written: nothing new to store, or a read-only store.
+    /// </summary>
+    /// <exception cref="IOException">The verdict file could not be written.</exception>
+    public bool RememberPassed(FileStore files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        if (passedKey is not { } key) return false;
+        passedKey = null;
+        return ContentCheckMemory.Remember(files, key);
     }
 
     /// <summary>

@@ -38,6 +38,19 @@ public sealed class JsonLinesReporterTests : IDisposable
         Assert.Equal("", console.ToString());
     }
 
+    [Theory]
+    [InlineData("<b>&'+ tab\t nul\u0000 del\u007f")]
+    [InlineData("é ß 日本 😀 \u2028")]
+    [InlineData("back\\slash / slash \"quote\"")]
+    public void Strings_AreEscapedAsTheJsonSerializerEscapesThem(string text)
+    {
+        using (var reporter = new JsonLinesReporter(new FileStore(folder.Path), log))
+            reporter.Report(text, new() { [text] = text });
+
+        string quoted = System.Text.Json.JsonSerializer.Serialize(text);
+        Assert.Equal([$"{{\"event\": {quoted}, \"params\": {{{quoted}: {quoted}}}}}"], Lines());
+    }
+
     [Fact]
     public void Report_AppendsToTheFileOfAnEarlierRun()
     {
