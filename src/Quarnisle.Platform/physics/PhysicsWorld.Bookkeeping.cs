@@ -31,16 +31,20 @@ public sealed partial class PhysicsWorld
     /// room for every moving body (a merge may gather them all in any island, and a set never
     /// shrinks), a static body room to touch them all, a split's search room for them all, the
     /// world's tables and arbiter pool room for a crowd's contacts, and the pool of islands enough
-    /// that no split has to make one. Bodies made later get theirs when they are made.
+    /// that no split has to make one; our trigger record room for every moving body in a trigger.
+    /// Bodies made later get theirs when they are made.
     /// </summary>
     private void SizeBookkeeping()
     {
         int bodies = movingBodies.Count + staticBodies.Count;
-        if (islandPool is null || bodies <= sizedForBodies) return;
+        if (bodies <= sizedForBodies) return;
         sizedForBodies = bodies;
         int islands = bodies + JitterBookkeeping.SpareIslands;
         int room = Math.Min(Math.Max(movingBodies.Count, islandRoom + (islandRoom / 2)), JitterBookkeeping.IslandRoomBudget / islands);
         if (movingBodies.Count > islandRoom) islandRoom = Math.Max(islandRoom, room);
+        // Our own record of trigger overlaps: room for every moving body in a trigger.
+        triggers.Reserve(islandRoom);
+        if (islandPool is null) return;
 
         JitterBookkeeping.SizeSplitSearch(islandRoom);
         JitterBookkeeping.SizeWorld(world, islandRoom, islands);

@@ -16,6 +16,16 @@ internal sealed class TriggerTracker
     /// <summary>The pairs that began overlapping in the last step.</summary>
     public List<TriggerPair> Entered { get; } = [];
 
+    /// <summary>Room for <paramref name="pairs"/> overlaps at once, so a step with more than ever before allocates nothing.</summary>
+    public void Reserve(int pairs)
+    {
+        current.EnsureCapacity(pairs);
+        previous.EnsureCapacity(pairs);
+        currentKeys.EnsureCapacity(pairs);
+        previousKeys.EnsureCapacity(pairs);
+        Entered.EnsureCapacity(pairs);
+    }
+
     public void Record(Collider a, Collider b)
     {
         var pair = new TriggerPair(a, b, a.Shape!.ShapeId, b.Shape!.ShapeId, WasAsleep: false);

@@ -71,7 +71,7 @@ internal static class WindowLoop
             renderer.Draw(host, window.Letterbox);
             if (run.ScreenshotPath is not null && frames == lastFrame) ScreenCapture.Save(run.ScreenshotPath, window.Letterbox);
             Raylib.EndDrawing();
-            bench?.FrameDone(frames, renderer);
+            bench?.FrameDone(frames, renderer, host);
         }
         bench?.Report(output, renderer.BallCount);
         KeepWindowSettings(host);

@@ -25,10 +25,7 @@ public class CrowdedLevelAllocationTests
     public void LevelFour_WithItsFourRivalsCollecting_AllocatesNothingInFramesWithoutEvents()
     {
         using var host = new GameTestHost();
-        // A first play of the level warms the physics world the host keeps from level to level: the
-        // engine's world-wide lists (contacts to sort, arbiters to reuse) grow to what the level needs.
-        host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf("level-4"));
-        host.RunFrames(1200);
+        // The first level of a fresh host: nothing of the physics world has been warmed by an earlier one.
         host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf("level-4"));
         // The spawner drops its balls and the lid closes at 4 s: the level's start, not steady play.
         host.RunFrames(300);
@@ -46,9 +43,7 @@ public class CrowdedLevelAllocationTests
     public void LevelThree_RollInWithThreeHundredLooseBalls_AllocatesNothingInFramesWithoutEvents()
     {
         using var host = new GameTestHost();
-        // The first load and roll-in warm the physics world the host keeps across loads; the second is measured.
-        StartRollIn(host);
-        host.RunFrames(240);
+        // The first level of a fresh host, as in the other test.
         var board = StartRollIn(host);
         var frames = new EventFrames(host);
 
