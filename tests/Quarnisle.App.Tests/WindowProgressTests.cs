@@ -20,7 +20,7 @@ public sealed class WindowProgressTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     // Points of the 720 × 1280 canvas: the menu's Play and Quit, the sandbox's Win button, the win screen's Next.
-    private static readonly Vector2 Play = new(360, 490), Quit = new(360, 140), Win = new(119, 1114), Next = new(360, 440);
+    private static readonly Vector2 Play = new(360, 490), Quit = new(360, 140), Win = new(119, 1114), Next = new(360, 260);
 
     private static string N(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 

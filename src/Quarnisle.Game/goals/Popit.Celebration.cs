@@ -29,11 +29,8 @@ public sealed partial class Popit
     }
 
     /// <summary>
-    /// Glides the main camera to <see cref="cameraPosition"/>, then fires a second run of confetti. The
-    /// point it looks at glides with it, by the same eased fraction, from where the camera looked
-    /// (as far ahead as the board) to the board. So the camera starts facing as it did, turns no
-    /// faster than it moves, and a board off to the side never swings round at the start. It ends
-    /// exactly on the viewpoint's position, looking at the board; the viewpoint's own rotation is not used.
+    /// Glides the main camera to <see cref="cameraPosition"/> while it keeps looking at the board, then
+    /// fires a second run of confetti. The viewpoint's own rotation is not used.
     /// </summary>
     private IEnumerator<Wait> DoCameraTransition(float transitionTime)
     {
@@ -42,20 +39,16 @@ public sealed partial class Popit
         var moving = camera.Transform;
         var start = moving.Position;
         var target = viewpoint.Position;
-        var board = Transform.Position;
-        var startAim = start + (moving.Forward * Vector3.Distance(start, board));
         float i = 0;
         while (true)
         {
-            float eased = EasedStep.Fraction(i);
-            moving.Position = start + ((target - start) * eased);
-            moving.LookAt(startAim + ((board - startAim) * eased));
+            moving.Position = start + ((target - start) * EasedStep.Fraction(i));
+            moving.LookAt(Transform.Position);
             yield return Wait.NextPhysicsTick;
             i = EasedStep.Advance(Host.Time, i, transitionTime);
             if (i >= 1)
             {
                 moving.Position = target;
-                moving.LookAt(board);
                 StartSequence(SpawnConfetti());
                 yield break;
             }

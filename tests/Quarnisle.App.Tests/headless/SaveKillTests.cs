@@ -80,7 +80,7 @@ public class SaveKillTests
             yield return Focus(t + 0.05, false);
             yield return Focus(t + 0.07, true);
             yield return Tap(t + 0.1, 89, 835);
-            yield return Tap(t + 0.2, 270, 330);
+            yield return Tap(t + 0.2, 270, 195);
             yield return Focus(t + 0.25, false);
             yield return Focus(t + 0.27, true);
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Goals;
+using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
@@ -32,6 +33,38 @@ public class WinViewContentTests
         camera.Transform.LookAt(board.Transform.Position);
 
         AssertInView(test, level, TopCorners(board.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Rim", StringComparison.Ordinal))), board.confettiSpawnPoints!);
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardLevels))]
+    public void AtTheWinViewpoint_TheCharacterBackFromARollInOnTheNearSide_HidesNoCell_AndShowsAboveNext(string level)
+    {
+        using var test = Loaded(level);
+        var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
+        var camera = test.Host.Rendering.MainCamera!;
+        camera.Transform.Position = board.cameraPosition!.Position;
+        camera.Transform.LookAt(board.Transform.Position);
+        var cells = board.GameObject.GetComponentsInChildren<PopitElement>()
+            .Select(cell => ScreenBox(camera, Corners(cell.GameObject.GetComponentsInChildren<MeshRenderer>()))).ToList();
+        var next = UIManager.instance!.winScreen!.Transform.Find("Next")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var character = test.Scene.Find(ObjectNames.Player)!;
+        var model = character.Transform.Find("PlayerModel")!.GameObject.GetComponentsInChildren<MeshRenderer>();
+
+        // A roll-in starts as the chain's head reaches the trigger, and the character slides to where
+        // the head was then: just outside the trigger's face, never deeper than the face itself.
+        var trigger = board.GameObject.GetComponent<BoxCollider>()!;
+        Assert.True(trigger.IsTrigger);
+        float face = trigger.Center.Z - (trigger.Size.Z / 2);
+        float feet = character.Transform.Position.Y;
+        for (float x = -trigger.Size.X / 2; x <= trigger.Size.X / 2; x += trigger.Size.X / 8)
+        {
+            var at = Vector3.Transform(new Vector3(trigger.Center.X + x, 0, face), board.Transform.LocalToWorld) with { Y = feet };
+            character.Transform.Position = at;
+            var box = ScreenBox(camera, Corners(model));
+            int hidden = cells.Count(cell => Overlap(cell, box));
+            Assert.True(hidden == 0, $"{level}: the character at {at} stands in front of {hidden} cells (character {box})");
+            Assert.False(Overlap(next, box), $"{level}: the win screen's Next at {next} covers the character at {box}");
+        }
     }
 
     [Theory]
@@ -83,6 +116,15 @@ public class WinViewContentTests
         foreach (float sz in new[] { -0.5f, 0.5f })
             corners.Add(Vector3.Transform(new Vector3(sx, 0.5f, sz), piece.LocalToWorld));
         return corners;
+    }
+
+    private static IEnumerable<Vector3> Corners(IEnumerable<MeshRenderer> renderers)
+    {
+        foreach (var bounds in renderers.Select(r => r.Bounds))
+        foreach (float x in new[] { bounds.Min.X, bounds.Max.X })
+        foreach (float y in new[] { bounds.Min.Y, bounds.Max.Y })
+        foreach (float z in new[] { bounds.Min.Z, bounds.Max.Z })
+            yield return new Vector3(x, y, z);
     }
 
     private static ScreenRect ScreenBox(Camera camera, IEnumerable<Vector3> points)

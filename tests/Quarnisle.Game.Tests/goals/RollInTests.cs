@@ -261,43 +261,6 @@ public class RollInTests
         Assert.True(Vector3.Dot(toBoard, camera.Forward) > 0.99f, $"the camera looks along {camera.Forward}");
     }
 
-    [Fact]
-    public void WinGlide_FromABoardOffToTheSide_StartsFacingAsTheCameraDid_AndTurnsGently()
-    {
-        using var host = new GameTestHost();
-        var level = BoardLevel.Start(host, BoardLevel.Row(2));
-        // The camera trails the character well to its right, looking straight ahead: the board
-        // lies off to the side of the picture when the win comes.
-        level.Level.CameraFollow.offset += new Vector3(8, 0, 0);
-        level.Grow(2);
-        level.DriveIn();
-        var camera = host.Host.Rendering.MainCamera!.Transform;
-
-        var turns = new List<float>();
-        var last = camera.Rotation;
-        for (int frame = 0; frame < 200 && !level.Board.Win; frame++)
-        {
-            host.RunFrames(1);
-            turns.Add(AngleBetween(last, camera.Rotation));
-            last = camera.Rotation;
-        }
-        Assert.True(level.Board.Win);
-        for (int frame = 0; frame < 90; frame++)
-        {
-            host.RunFrames(1);
-            turns.Add(AngleBetween(last, camera.Rotation));
-            last = camera.Rotation;
-        }
-
-        Assert.True(turns.Max() < 2.5f, $"the camera turned {turns.Max():0.0}° in one frame");
-        Assert.Equal(BoardLevel.ViewpointPosition, camera.Position);
-        var toBoard = Vector3.Normalize(BoardLevel.BoardPosition - camera.Position);
-        Assert.True(Vector3.Dot(toBoard, camera.Forward) > 0.99999f, $"the camera looks along {camera.Forward}");
-
-        static float AngleBetween(Quaternion a, Quaternion b) =>
-            2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0, 1)) * 180 / MathF.PI;
-    }
-
     [Theory]
     [InlineData(3, 12)]
     [InlineData(0, 0)]
