@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Progress;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
@@ -56,5 +57,36 @@ public class MainMenuTests
 
         Assert.Equal(shown, menu!.playerMark!.GameObject.ActiveSelf);
         if (shown) Assert.Equal(dots[key], menu.playerMark.AnchoredPosition);
+    }
+
+    // A dot without its mark tells the colours apart by colour alone; its mark must be the one the
+    // in-play colour chip shows for that colour's balls.
+    [Theory]
+    [InlineData("Red")]
+    [InlineData("Blue")]
+    [InlineData("Yellow")]
+    [InlineData("Green")]
+    public void EachDot_CarriesTheMarkTheColourChipShowsForThatColour(string key)
+    {
+        using var menu = new GameTestHost();
+        menu.Host.Scenes.LoadSceneNow(0);
+        menu.RunFrames(1);
+        using var level = new GameTestHost();
+        level.Host.Scenes.LoadSceneNow(level.Host.Scenes.IndexOf("level-1"));
+        level.RunFrames(1);
+
+        var dotMark = menu.Scene.Find("Menu")!.Transform.Find("Colours")!.Find(key)!.Find("Mark");
+        var chipMark = level.Scene.FindComponent<PlayerColourChip>()!.marks!.Find(key)!;
+        Assert.NotNull(dotMark);
+        Assert.Equal(Outline(chipMark), Outline(dotMark));
+    }
+
+    // The shape of a mark: each piece's image shape and its proportions, from the top down.
+    private static string Outline(Transform mark)
+    {
+        var rect = mark.GameObject.GetComponent<UIRect>()!;
+        var pieces = new List<string> { $"{mark.GameObject.GetComponent<Image>()!.Shape}" + $" {rect.AnchorMin}-{rect.AnchorMax}" };
+        for (int i = 0; i < mark.ChildCount; i++) pieces.Add(Outline(mark.GetChild(i)));
+        return string.Join(" / ", pieces);
     }
 }
