@@ -61,6 +61,8 @@ internal static class JitterBookkeeping
     private static readonly FieldInfo? ContactsField = Find(typeof(RigidBody), "InternalContacts", typeof(HashSet<Arbiter>));
     private static readonly FieldInfo? ConnectionsField = Find(typeof(RigidBody), "InternalConnections", typeof(List<RigidBody>));
     private static readonly FieldInfo? ConstraintsField = Find(typeof(RigidBody), "InternalConstraints", typeof(HashSet<Constraint>));
+    private static readonly FieldInfo? TreeNodesField = Find(typeof(DynamicTree), "nodes", typeof(DynamicTree.Node[]));
+    private static readonly FieldInfo? TreeFreeNodesField = Find(typeof(DynamicTree), "freeNodes", typeof(Stack<int>));
     private static readonly Type? IslandHelper = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
     private static readonly FieldInfo? LeftQueueField = FindStatic(IslandHelper, "leftSearchQueue", typeof(Queue<RigidBody>));
     private static readonly FieldInfo? RightQueueField = FindStatic(IslandHelper, "rightSearchQueue", typeof(Queue<RigidBody>));
@@ -98,6 +100,24 @@ internal static class JitterBookkeeping
 
     /// <summary>The world's pool of islands not in use.</summary>
     public static Stack<Island> IslandPool(World world) => (Stack<Island>)IslandPoolField!.GetValue(world)!;
+
+    /// <summary>
+    /// Room in the island pool for every island there is: islands given back in a merge are pushed
+    /// on it, so at worst it holds them all at once.
+    /// </summary>
+    public static void SizeIslandPool(Stack<Island> pool, int islands) => pool.EnsureCapacity(islands);
+
+    /// <summary>
+    /// Room in the broad phase's stack of free tree nodes for every node the tree has: a shape that
+    /// moves out of its box, or is moved by hand, frees two nodes before it takes two again, and a
+    /// removed shape leaves its two on the stack, so the count of free nodes creeps up over play.
+    /// </summary>
+    public static void SizeTreeFreeNodes(World world)
+    {
+        var tree = world.DynamicTree;
+        int nodes = ((DynamicTree.Node[])TreeNodesField!.GetValue(tree)!).Length;
+        ((Stack<int>)TreeFreeNodesField!.GetValue(tree)!).EnsureCapacity(nodes);
+    }
 
     /// <summary>Room for a new moving body's contacts, connections and constraints.</summary>
     public static void SizeMovingBody(RigidBody body)

@@ -30,8 +30,9 @@ public sealed partial class PhysicsWorld
     /// At the first step after the body count has risen past what was sized for: every island gets
     /// room for every moving body (a merge may gather them all in any island, and a set never
     /// shrinks), a static body room to touch them all, a split's search room for them all, the
-    /// world's tables and arbiter pool room for a crowd's contacts, and the pool of islands enough
-    /// that no split has to make one; our trigger record room for every moving body in a trigger.
+    /// world's tables and arbiter pool room for a crowd's contacts, the pool of islands enough
+    /// that no split has to make one (and room to take them all back), the broad phase's free node
+    /// stack room for every node; our trigger record room for every moving body in a trigger.
     /// Bodies made later get theirs when they are made.
     /// </summary>
     private void SizeBookkeeping()
@@ -59,5 +60,7 @@ public sealed partial class PhysicsWorld
             JitterBookkeeping.SizeIsland(island, islandRoom);
             islandPool.Push(island);
         }
+        JitterBookkeeping.SizeIslandPool(islandPool, inUse.Count + islandPool.Count);
+        JitterBookkeeping.SizeTreeFreeNodes(world);
     }
 }

@@ -39,6 +39,34 @@ public class CrowdedLevelAllocationTests
         Assert.True(frames.Events >= 5, $"the rivals were busy: {frames.Events} chain or body changes");
     }
 
+    /// <summary>
+    /// The window's frames are as long as they take: two physics steps in one, or a step now and
+    /// then left out. Over a longer play that gives moments the 1/60 s frames above never reach
+    /// (islands given back to the pool all at once, a body moved by hand out of its broad-phase box
+    /// after balls were taken away), and those allocated before the bookkeeping made room for them.
+    /// </summary>
+    [Theory]
+    [InlineData("two steps a frame")]
+    [InlineData("uneven")]
+    public void LevelFour_WithTheFrameTimesOfAWindow_AllocatesNothingInFramesWithoutEvents(string frameTimes)
+    {
+        using var host = new GameTestHost();
+        host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf("level-4"));
+        // Seeded, so the run repeats: between half a step and a step and a half.
+        var random = new Random(2);
+        Func<float> frameTime = frameTimes == "uneven"
+            ? () => (float)(TestHost.Frame * (0.5 + random.NextDouble()))
+            : () => 2 * TestHost.Frame;
+        for (int i = 0; i < 300; i++) host.Host.RunFrame(frameTime());
+        var frames = new EventFrames(host);
+
+        // 25 to 50 seconds of play.
+        var (steady, bytes) = frames.Run(1500, frameTime);
+
+        Assert.True(bytes == 0, $"{bytes} B over {steady} frames without events");
+        Assert.True(steady >= 1100, $"only {steady} of 1500 frames were without events");
+    }
+
     [Fact]
     public void LevelThree_RollInWithThreeHundredLooseBalls_AllocatesNothingInFramesWithoutEvents()
     {
@@ -127,7 +155,8 @@ public class CrowdedLevelAllocationTests
         /// <summary>Chain or body changes seen so far.</summary>
         public int Events { get; private set; }
 
-        public (int Steady, long Bytes) Run(int count)
+        /// <param name="frameTime">Each frame's length; 1/60 s when not given.</param>
+        public (int Steady, long Bytes) Run(int count, Func<float>? frameTime = null)
         {
             int steady = 0;
             long bytes = 0;
@@ -135,8 +164,9 @@ public class CrowdedLevelAllocationTests
             for (int i = 0; i < count; i++)
             {
                 int state = State();
+                float delta = frameTime?.Invoke() ?? TestHost.Frame;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                host.RunFrames(1);
+                host.Host.RunFrame(delta);
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 bool changed = State() != state;
                 if (changed) Events++;
