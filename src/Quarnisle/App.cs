@@ -63,6 +63,7 @@ internal static class App
             // The save file's reader loads its assemblies on first use, some 10 ms: a record of our
             // own, read on another core meanwhile, has them ready for the first scene's SaveSystem.
             var saveReader = Task.Run(PrepareSaveReader);
+            _ = Task.Run(Platform.Analytics.JsonLinesReporter.PrepareQuoting);
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             // Asked before anything opens them: a pipe would hold the game until something reads it.
