@@ -11,7 +11,9 @@ namespace Quarnisle.Platform.Rendering;
 /// Every change bumps <see cref="Version"/>, so a backend re-uploads a mesh rewritten every frame;
 /// <see cref="TopologyVersion"/> moves only when the vertex count or the triangles change, so a
 /// backend can update buffers in place otherwise. Writing data of the same length as before reuses
-/// the mesh's arrays: rewriting a mesh every frame allocates nothing. Main thread only.
+/// the mesh's arrays: rewriting a mesh every frame allocates nothing. A mesh may be made with its
+/// data still to come (<see cref="Deferred"/>): the data is made the first time anything reads or
+/// changes it, so a run that never draws it (headless) never pays for it. Main thread only.
 /// </remarks>
 public sealed class Mesh
 {
@@ -20,6 +22,10 @@ public sealed class Mesh
     private Color[] colors = [];
     private Vector2[] uv = [];
     private int[] triangles = [];
+    private Action<Mesh>? makeData;
+    private Bounds bounds;
+    private int version;
+    private int topologyVersion;
 
     public Mesh(string name = "Mesh", PrimitiveKind kind = PrimitiveKind.None)
     {
@@ -29,34 +35,50 @@ public sealed class Mesh
 
     public string Name { get; set; }
 
+    /// <summary>False while a deferred mesh's data has not been made yet.</summary>
+    internal bool HasData => makeData is null;
+
     /// <summary>The built-in shape this mesh was made as; <see cref="PrimitiveKind.None"/> once its vertices are rewritten.</summary>
     public PrimitiveKind Kind { get; private set; }
 
-    public int VertexCount => vertices.Length;
+    public int VertexCount => Data.vertices.Length;
 
-    public ReadOnlySpan<Vector3> Vertices => vertices;
+    public ReadOnlySpan<Vector3> Vertices => Data.vertices;
 
     /// <summary>One per vertex, or empty until set or recalculated.</summary>
-    public ReadOnlySpan<Vector3> Normals => normals;
+    public ReadOnlySpan<Vector3> Normals => Data.normals;
 
     /// <summary>One per vertex, or empty (the material colour alone).</summary>
-    public ReadOnlySpan<Color> Colors => colors;
+    public ReadOnlySpan<Color> Colors => Data.colors;
 
     /// <summary>One per vertex, or empty.</summary>
-    public ReadOnlySpan<Vector2> UV => uv;
+    public ReadOnlySpan<Vector2> UV => Data.uv;
 
     /// <summary>Three vertex indices per triangle.</summary>
-    public ReadOnlySpan<int> Triangles => triangles;
+    public ReadOnlySpan<int> Triangles => Data.triangles;
 
-    /// <summary>The box around the vertices in the mesh's own space; kept up to date when the vertices are set.</summary>
-    public Bounds Bounds { get; private set; }
+    /// <summary>
+    /// The box around the vertices in the mesh's own space; kept up to date when the vertices are
+    /// set. A deferred mesh knows it before its data is made.
+    /// </summary>
+    public Bounds Bounds => bounds;
 
     /// <summary>Set by <see cref="MarkDynamic"/>: the mesh is rewritten often, so backends keep it in updatable buffers.</summary>
     public bool IsDynamic { get; private set; }
 
-    public int Version { get; private set; }
+    public int Version => Data.version;
 
-    public int TopologyVersion { get; private set; }
+    public int TopologyVersion => Data.topologyVersion;
+
+    // This mesh, its data made first if it was deferred.
+    private Mesh Data
+    {
+        get
+        {
+            EnsureData();
+            return this;
+        }
+    }
 
     /// <summary>
     /// Sets the vertex positions. A different count clears the normals, colours and texture
@@ -64,6 +86,7 @@ public sealed class Mesh
     /// </summary>
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
+        EnsureData();
         if (positions.Length != vertices.Length)
         {
             vertices = new Vector3[positions.Length];
@@ -71,7 +94,7 @@ public sealed class Mesh
             colors = [];
             uv = [];
             triangles = [];
-            TopologyVersion++;
+            topologyVersion++;
         }
         positions.CopyTo(vertices);
         Kind = PrimitiveKind.None;
@@ -90,6 +113,7 @@ public sealed class Mesh
     /// <exception cref="ArgumentException">Not a multiple of three, or an index outside the vertices.</exception>
     public void SetTriangles(ReadOnlySpan<int> indices)
     {
+        EnsureData();
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{Name}': {indices.Length} triangle indices is not a multiple of 3.", nameof(indices));
         for (int i = 0; i < indices.Length; i++)
@@ -99,13 +123,14 @@ public sealed class Mesh
         }
         if (indices.Length != triangles.Length) triangles = new int[indices.Length];
         indices.CopyTo(triangles);
-        TopologyVersion++;
-        Version++;
+        topologyVersion++;
+        version++;
     }
 
     /// <summary>Area-weighted smooth normals: shared vertices average their triangles, unshared ones get flat normals.</summary>
     public void RecalculateNormals()
     {
+        EnsureData();
         if (normals.Length != vertices.Length) normals = new Vector3[vertices.Length];
         else Array.Clear(normals);
         for (int t = 0; t + 2 < triangles.Length; t += 3)
@@ -122,14 +147,15 @@ public sealed class Mesh
             float length = normals[i].Length();
             normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
         }
-        Version++;
+        version++;
     }
 
     public void RecalculateBounds()
     {
+        EnsureData();
         if (vertices.Length == 0)
         {
-            Bounds = default;
+            bounds = default;
         }
         else
         {
@@ -140,9 +166,9 @@ public sealed class Mesh
                 min = Vector3.Min(min, vertices[i]);
                 max = Vector3.Max(max, vertices[i]);
             }
-            Bounds = Bounds.FromMinMax(min, max);
+            bounds = Bounds.FromMinMax(min, max);
         }
-        Version++;
+        version++;
     }
 
     public void MarkDynamic() => IsDynamic = true;
@@ -150,6 +176,7 @@ public sealed class Mesh
     /// <summary>A separate copy with the same data, kind and name.</summary>
     public Mesh Clone(string? name = null)
     {
+        EnsureData();
         var copy = new Mesh(name ?? Name, Kind)
         {
             vertices = (Vector3[])vertices.Clone(),
@@ -157,7 +184,7 @@ public sealed class Mesh
             colors = (Color[])colors.Clone(),
             uv = (Vector2[])uv.Clone(),
             triangles = (int[])triangles.Clone(),
-            Bounds = Bounds,
+            bounds = bounds,
             IsDynamic = IsDynamic,
         };
         return copy;
@@ -166,13 +193,33 @@ public sealed class Mesh
     // Used by the shape builders: keeps the kind that SetVertices clears.
     internal void SetKind(PrimitiveKind kind) => Kind = kind;
 
+    /// <summary>
+    /// A mesh whose data <paramref name="make"/> writes into it the first time it is read or
+    /// changed; <paramref name="bounds"/> must be the box that data will have.
+    /// </summary>
+    internal static Mesh Deferred(string name, PrimitiveKind kind, Bounds bounds, Action<Mesh> make) =>
+        new(name, kind) { bounds = bounds, makeData = make };
+
+    private void EnsureData()
+    {
+        if (makeData is not null) MakeData();
+    }
+
+    private void MakeData()
+    {
+        var make = makeData!;
+        makeData = null;
+        make(this);
+    }
+
     private void CopyPerVertex<T>(ReadOnlySpan<T> values, ref T[] target, string parameter)
     {
+        EnsureData();
         if (values.Length != vertices.Length)
             throw new ArgumentException($"Mesh '{Name}': {values.Length} values for {vertices.Length} vertices.", parameter);
         if (target.Length != values.Length) target = new T[values.Length];
         values.CopyTo(target);
-        Version++;
+        version++;
     }
 
     public override string ToString() => Name;

@@ -19,17 +19,46 @@ public static class PrimitiveMesh
     private const int QuadCells = 40;
     private const float SheetSize = 10f;
 
-    public static Mesh Create(PrimitiveKind kind) => kind switch
+    /// <summary>
+    /// The shape as a mesh whose vertices are made when first read or changed (by a backend's first
+    /// draw, say): a run that never draws never makes them.
+    /// </summary>
+    public static Mesh Create(PrimitiveKind kind) => Mesh.Deferred(NameOf(kind), kind, BoundsOf(kind), Fill);
+
+    private static string NameOf(PrimitiveKind kind) => kind switch
     {
-        PrimitiveKind.Sphere => Revolve("Sphere", kind, SphereProfile()),
-        PrimitiveKind.Capsule => Revolve("Capsule", kind, CapsuleProfile()),
-        PrimitiveKind.Cylinder => Revolve("Cylinder", kind, CylinderProfile()),
-        PrimitiveKind.Cube => Cube(),
-        PrimitiveKind.Plane => Sheet("Plane", kind, PlaneCells, standing: false),
-        PrimitiveKind.Grid => Sheet("Grid", kind, GridCells, standing: false),
-        PrimitiveKind.Quad => Sheet("Quad", kind, QuadCells, standing: true),
+        PrimitiveKind.Sphere => "Sphere",
+        PrimitiveKind.Capsule => "Capsule",
+        PrimitiveKind.Cylinder => "Cylinder",
+        PrimitiveKind.Cube => "Cube",
+        PrimitiveKind.Plane => "Plane",
+        PrimitiveKind.Grid => "Grid",
+        PrimitiveKind.Quad => "Quad",
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Only the built-in shapes can be created."),
     };
+
+    // The box each shape's vertices span, known before they are made.
+    private static Bounds BoundsOf(PrimitiveKind kind) => kind switch
+    {
+        PrimitiveKind.Sphere or PrimitiveKind.Cube => new Bounds(Vector3.Zero, new Vector3(0.5f)),
+        PrimitiveKind.Capsule or PrimitiveKind.Cylinder => new Bounds(Vector3.Zero, new Vector3(0.5f, 1f, 0.5f)),
+        PrimitiveKind.Quad => new Bounds(Vector3.Zero, new Vector3(SheetSize / 2, SheetSize / 2, 0f)),
+        _ => new Bounds(Vector3.Zero, new Vector3(SheetSize / 2, 0f, SheetSize / 2)),
+    };
+
+    private static void Fill(Mesh mesh)
+    {
+        switch (mesh.Kind)
+        {
+            case PrimitiveKind.Sphere: Revolve(mesh, SphereProfile()); break;
+            case PrimitiveKind.Capsule: Revolve(mesh, CapsuleProfile()); break;
+            case PrimitiveKind.Cylinder: Revolve(mesh, CylinderProfile()); break;
+            case PrimitiveKind.Cube: Cube(mesh); break;
+            case PrimitiveKind.Plane: Sheet(mesh, PlaneCells, standing: false); break;
+            case PrimitiveKind.Grid: Sheet(mesh, GridCells, standing: false); break;
+            case PrimitiveKind.Quad: Sheet(mesh, QuadCells, standing: true); break;
+        }
+    }
 
     // A profile point: distance from the y axis, height, and the outward normal in the (radius, y) plane.
     private readonly record struct ProfilePoint(float Radius, float Y, float NormalRadius, float NormalY);
@@ -70,7 +99,7 @@ public static class PrimitiveMesh
 
     // Turns a top-to-bottom profile around the y axis. Two equal consecutive points (a sharp rim)
     // only split the normals, so no band is made between them.
-    private static Mesh Revolve(string name, PrimitiveKind kind, List<ProfilePoint> profile)
+    private static void Revolve(Mesh mesh, List<ProfilePoint> profile)
     {
         int perRing = Segments + 1;
         var positions = new Vector3[profile.Count * perRing];
@@ -99,10 +128,10 @@ public static class PrimitiveMesh
                 if (profile[i + 1].Radius > 0) triangles.AddRange([upper + 1, lower + 1, lower]);
             }
         }
-        return Build(name, kind, positions, normals, triangles);
+        Write(mesh, positions, normals, triangles);
     }
 
-    private static Mesh Cube()
+    private static void Cube(Mesh mesh)
     {
         ReadOnlySpan<Vector3> faces = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
         var positions = new List<Vector3>();
@@ -119,11 +148,11 @@ public static class PrimitiveMesh
             // v × u = n, so these wind clockwise seen from outside.
             triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
         }
-        return Build("Cube", PrimitiveKind.Cube, [.. positions], [.. normals], triangles);
+        Write(mesh, [.. positions], [.. normals], triangles);
     }
 
     // A square of side 10 in the given number of cells: in x–z facing +y, or stood up in x–y facing −z.
-    private static Mesh Sheet(string name, PrimitiveKind kind, int cells, bool standing)
+    private static void Sheet(Mesh mesh, int cells, bool standing)
     {
         int perRow = cells + 1;
         float cell = SheetSize / cells;
@@ -149,16 +178,15 @@ public static class PrimitiveMesh
                 triangles.AddRange([a, b, c, b, d, c]);
             }
         }
-        return Build(name, kind, positions, normals, triangles);
+        Write(mesh, positions, normals, triangles);
     }
 
-    private static Mesh Build(string name, PrimitiveKind kind, Vector3[] positions, Vector3[] normals, List<int> triangles)
+    private static void Write(Mesh mesh, Vector3[] positions, Vector3[] normals, List<int> triangles)
     {
-        var mesh = new Mesh(name);
+        var kind = mesh.Kind;
         mesh.SetVertices(positions);
         mesh.SetNormals(normals);
         mesh.SetTriangles(triangles.ToArray());
         mesh.SetKind(kind);
-        return mesh;
     }
 }

@@ -119,4 +119,62 @@ public class MeshTests
             Assert.True(Vector3.Dot(mesh.Normals[t[i]], face) > 0, $"normal of triangle {i / 3} of the {kind} disagrees with its winding");
         }
     }
+
+    [Theory]
+    [InlineData(PrimitiveKind.Sphere)]
+    [InlineData(PrimitiveKind.Capsule)]
+    [InlineData(PrimitiveKind.Cylinder)]
+    [InlineData(PrimitiveKind.Cube)]
+    [InlineData(PrimitiveKind.Plane)]
+    [InlineData(PrimitiveKind.Grid)]
+    [InlineData(PrimitiveKind.Quad)]
+    public void Primitives_AreMadeOnFirstRead_WithTheBoundsTheirVerticesGive(PrimitiveKind kind)
+    {
+        var mesh = PrimitiveMesh.Create(kind);
+        var known = mesh.Bounds;
+        Assert.False(mesh.HasData);
+        Assert.Equal(kind, mesh.Kind);
+
+        Assert.NotEqual(0, mesh.VertexCount);
+        Assert.True(mesh.HasData);
+        // Made from the vertices now, and bit for bit the box it gave before.
+        mesh.RecalculateBounds();
+        Assert.Equal(known, mesh.Bounds);
+    }
+
+    [Theory]
+    [InlineData("vertices")]
+    [InlineData("normals")]
+    [InlineData("triangles")]
+    [InlineData("version")]
+    [InlineData("topology")]
+    [InlineData("clone")]
+    [InlineData("recalculate normals")]
+    [InlineData("set vertices")]
+    public void AnyReadOrChange_OfAPrimitive_StartsFromItsMadeData(string use)
+    {
+        var made = PrimitiveMesh.Create(PrimitiveKind.Cube);
+        var raised = new Vector3[made.VertexCount];
+        for (int i = 0; i < raised.Length; i++) raised[i] = new Vector3(0, i, 0);
+        var mesh = PrimitiveMesh.Create(PrimitiveKind.Cube);
+        var copy = mesh;
+
+        switch (use)
+        {
+            case "vertices": _ = mesh.Vertices.Length; break;
+            case "normals": _ = mesh.Normals.Length; break;
+            case "triangles": _ = mesh.Triangles.Length; break;
+            case "version": _ = mesh.Version; break;
+            case "topology": _ = mesh.TopologyVersion; break;
+            case "clone": copy = mesh.Clone(); break;
+            case "recalculate normals": mesh.RecalculateNormals(); break;
+            // The same count keeps the triangles: the made ones must be there to keep.
+            default: mesh.SetVertices(raised); break;
+        }
+
+        Assert.True(mesh.HasData);
+        Assert.Equal(made.Triangles.ToArray(), copy.Triangles.ToArray());
+        Assert.Equal(made.Normals.ToArray(), copy.Normals.ToArray());
+        Assert.Equal(use == "set vertices" ? raised : made.Vertices.ToArray(), copy.Vertices.ToArray());
+    }
 }
