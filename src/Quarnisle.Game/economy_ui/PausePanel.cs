@@ -5,15 +5,22 @@ namespace Quarnisle.Game.EconomyUi;
 
 /// <summary>
 /// Escape's panel on a level: resume, restart, the menu or quit. While it shows the game's time
-/// stands still (physics, sequences in game seconds, the bots); Escape again or Resume lets it go on
-/// at the pace it had.
+/// stands still (physics, sequences in game seconds, the bots), and the steering hint and the joystick
+/// are put away; Escape again or Resume lets it go on at the pace it had and gives them back.
 /// </summary>
 public sealed class PausePanel : Component
 {
     /// <summary>The panel, inactive until Escape.</summary>
     public GameObject? pausePanel;
 
+    /// <summary>The steering hint and the joystick, which would show through the panel: away while it shows.</summary>
+    public GameObject? steeringHint;
+
+    public GameObject? joystick;
+
     private float timeScaleBefore = 1;
+    private bool hintWasShowing;
+    private bool joystickWasShowing;
 
     public bool IsPaused => pausePanel is { IsLive: true, ActiveSelf: true };
 
@@ -22,6 +29,8 @@ public sealed class PausePanel : Component
         if (IsPaused || pausePanel is not { IsLive: true } panel) return;
         timeScaleBefore = Host.Time.TimeScale;
         Host.Time.TimeScale = 0;
+        hintWasShowing = PutAway(steeringHint);
+        joystickWasShowing = PutAway(joystick);
         panel.SetActive(true);
     }
 
@@ -30,6 +39,9 @@ public sealed class PausePanel : Component
         if (!IsPaused) return;
         pausePanel!.SetActive(false);
         Host.Time.TimeScale = timeScaleBefore;
+        if (hintWasShowing) steeringHint!.SetActive(true);
+        // The joystick comes back with the drag it showed, if that finger is still down.
+        if (joystickWasShowing && AFingerIsDown()) joystick!.SetActive(true);
     }
 
     /// <summary>
@@ -52,6 +64,23 @@ public sealed class PausePanel : Component
     }
 
     public void Quit() => Host.RequestQuit();
+
+    private static bool PutAway(GameObject? shown)
+    {
+        if (shown is not { IsLive: true, ActiveSelf: true }) return false;
+        shown.SetActive(false);
+        return true;
+    }
+
+    private bool AFingerIsDown()
+    {
+        var input = Host.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return true;
+        }
+        return false;
+    }
 
     protected override void OnFrameTick()
     {

@@ -147,6 +147,9 @@ public sealed class PlayerController : BaseCharacter
         if (input.TouchCount == 0) return;
         var touch = input.GetTouch(0);
         var p = touch.Position;
+        // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
+        // no joystick comes up under the panel's buttons; a lift still ends the drag.
+        if (Host.Time.TimeScale == 0 && touch.Phase != TouchPhase.Ended) return;
         if (touch.Phase == TouchPhase.Began) ClickEvent(p);
         else if (touch.Phase == TouchPhase.Ended) ButtonUpEvent();
 

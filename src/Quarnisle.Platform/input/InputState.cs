@@ -29,6 +29,12 @@ public sealed class InputState
     readonly TouchPhase?[] heldBackEnds = new TouchPhase?[MaxTouches];
     int touchCount;
 
+    // Fingers whose touch was taken away and that have not lifted since: until they do, or go down
+    // afresh, what they report is ignored. The mouse button likewise reads up until it goes up.
+    readonly int[] takenFingers = new int[MaxTouches];
+    int takenCount;
+    bool pointerTaken;
+
     readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] keysPressed = new bool[Enum.GetValues<Key>().Length];
 
@@ -163,12 +169,39 @@ public sealed class InputState
     }
 
     /// <summary>
+    /// Ends every touch that is down, as if its finger had lifted: it shows Ended in the next frame
+    /// (a screen that comes over play ends the drag in progress). Whatever those fingers, and the
+    /// mouse button if held, do from then on is ignored until they lift or go down afresh, so
+    /// steering starts again only with a new press. The button reads up at once, with no release.
+    /// </summary>
+    public void ReleaseTouches()
+    {
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (heldBackEnds[i] is not null || touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+                continue;
+            heldBackEnds[i] = TouchPhase.Ended;
+            if (takenCount < MaxTouches) takenFingers[takenCount++] = touches[i].FingerId;
+        }
+        pointerTaken |= pointerHeld;
+        pointerHeld = false;
+    }
+
+    /// <summary>
     /// The mouse: sets the primary button and reports the mouse as the touch
     /// <see cref="PointerFingerId"/>, press = Began, moving while held = Moved,
     /// held still = Stationary, release = Ended.
     /// </summary>
     public void SetPointer(bool down, Vector2 position)
     {
+        if (pointerTaken)
+        {
+            PointerPosition = position;
+            if (down) return;
+            pointerTaken = false;
+            Forget(PointerFingerId);
+            return;
+        }
         var slot = FindLiveSlot(PointerFingerId);
         if (down)
         {
@@ -190,6 +223,13 @@ public sealed class InputState
     /// </summary>
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
+        // A taken finger is ignored until it lifts (then it is free again) or goes down afresh.
+        if (phase == TouchPhase.Began) Forget(fingerId);
+        else if (IsTaken(fingerId))
+        {
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) Forget(fingerId);
+            return;
+        }
         var slot = FindLiveSlot(fingerId);
         if (slot < 0)
         {
@@ -231,6 +271,8 @@ public sealed class InputState
     /// </summary>
     public void SyncPointerWithTouches()
     {
+        // The button follows the touches here, and taken ones are no longer among them.
+        pointerTaken = false;
         var held = false;
         for (var i = 0; i < touchCount; i++)
             held |= touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
@@ -250,6 +292,14 @@ public sealed class InputState
         pointerReleased |= !down && pointerHeld;
         pointerHeld = down;
         PointerPosition = position;
+    }
+
+    bool IsTaken(int fingerId) => Array.IndexOf(takenFingers, fingerId, 0, takenCount) >= 0;
+
+    void Forget(int fingerId)
+    {
+        var i = Array.IndexOf(takenFingers, fingerId, 0, takenCount);
+        if (i >= 0) takenFingers[i] = takenFingers[--takenCount];
     }
 
     // The first finger steers while it is down; a lifted one gives nothing.

@@ -191,6 +191,37 @@ public class SandboxContentTests
     }
 
     [Fact]
+    public void PausePanel_PutsAwayTheSteeringHintAndTheHeldDragsJoystick_AndResumeGivesThemBack()
+    {
+        var finger = new FingerScript();
+        using var test = Load(finger);
+        test.Host.VirtualFinger.Enabled = true;
+        var hud = test.Scene.Find("HUD")!.Transform;
+        var hint = hud.Find(ObjectNames.InfinityTutor)!.GameObject;
+        var joystick = hud.Find(ObjectNames.Joystick)!.GameObject;
+        var pause = On<PausePanel>(test.Scene, "HUD");
+        (bool, bool, bool) EscapeThenLook()
+        {
+            finger.Key(Key.Escape, true);
+            test.RunFrames(1);
+            finger.Key(Key.Escape, false);
+            test.RunFrames(5);
+            return (pause.IsPaused, hint.ActiveSelf, joystick.ActiveSelf);
+        }
+
+        // Not yet touched: the hint.
+        Assert.Equal((true, false, false), EscapeThenLook());
+        Assert.Equal((false, true, false), EscapeThenLook());
+
+        // W steers with a finger of its own, held through the pause: the joystick.
+        finger.Key(Key.W, true);
+        test.RunFrames(3);
+        Assert.Equal((false, true), (hint.ActiveSelf, joystick.ActiveSelf));
+        Assert.Equal((true, false, false), EscapeThenLook());
+        Assert.Equal((false, false, true), EscapeThenLook());
+    }
+
+    [Fact]
     public void Character_StandsAboutTwoBallsHighOnScreen_DressedInTheChainsColour()
     {
         using var test = Load();

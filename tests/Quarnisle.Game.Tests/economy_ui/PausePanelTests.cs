@@ -16,6 +16,8 @@ public class PausePanelTests
         {
             pause = scene.CreateObject("HUD").AddComponent<PausePanel>();
             pause.pausePanel = scene.CreateObject("PausePanel", active: false);
+            pause.steeringHint = scene.CreateObject("InfinityTutor");
+            pause.joystick = level.Joystick.GameObject;
         });
         return (level, pause);
     }
@@ -70,5 +72,46 @@ public class PausePanelTests
         Assert.False(host.QuitRequested);
         pause.Quit();
         Assert.True(host.QuitRequested);
+    }
+
+    [Fact]
+    public void WhilePaused_TheHintAndTheJoystickAreAway_APressOnThePanelBringsNoJoystick_AndResumeGivesBackWhatShowed()
+    {
+        var (level, pause) = Level();
+        using var _ = level;
+        var hint = pause.steeringHint!;
+        var joystick = level.Joystick.GameObject;
+
+        // A drag held through the pause: both come back with it.
+        level.Fingers.Touch(TouchPhase.Began, new Vector2(270, 300));
+        level.Run();
+        Assert.True(hint.ActiveSelf && joystick.ActiveSelf);
+        pause.Pause();
+        level.Run();
+        Assert.False(hint.ActiveSelf || joystick.ActiveSelf);
+        pause.Resume();
+        Assert.True(hint.ActiveSelf && joystick.ActiveSelf);
+
+        // Lifted while paused, then a press and a release on the panel: nothing shows, nothing steers.
+        pause.Pause();
+        level.Fingers.Touch(TouchPhase.Ended, new Vector2(270, 300));
+        level.Run();
+        level.Fingers.Touch(TouchPhase.Began, new Vector2(270, 700));
+        level.Run();
+        level.Fingers.Touch(TouchPhase.Moved, new Vector2(270, 900));
+        level.Run();
+        Assert.False(hint.ActiveSelf || joystick.ActiveSelf);
+        Assert.Equal(0f, level.Controller.moveCoef);
+        level.Fingers.Touch(TouchPhase.Ended, new Vector2(270, 900));
+        pause.Resume();
+        level.Run();
+        Assert.True(hint.ActiveSelf);
+        Assert.False(joystick.ActiveSelf);
+
+        // A hint already put away stays away.
+        hint.SetActive(false);
+        pause.Pause();
+        pause.Resume();
+        Assert.False(hint.ActiveSelf);
     }
 }

@@ -55,6 +55,57 @@ public class InputStateTests
     }
 
     [Fact]
+    public void ReleaseTouches_TheHeldMouseEndsNextFrame_ThenCountsAsUpUntilItReallyLifts_AndANewPressBegins()
+    {
+        PointerFrame(true, 100, 200);
+        PointerFrame(true, 110, 200);
+        state.ReleaseTouches();
+        Assert.False(state.IsPointerHeld);
+
+        PointerFrame(true, 150, 200);
+        Assert.Equal(new Touch(0, new(110, 200), Vector2.Zero, TouchPhase.Ended), state.GetTouch(0));
+        Assert.False(state.IsPointerHeld || state.WasPointerPressed);
+
+        PointerFrame(true, 190, 200);
+        Assert.Equal(0, state.TouchCount);
+        Assert.False(state.IsPointerHeld);
+        Assert.Equal(new Vector2(190, 200), state.PointerPosition);
+
+        PointerFrame(false, 190, 200);
+        Assert.Equal(0, state.TouchCount);
+        Assert.False(state.WasPointerReleased);
+
+        PointerFrame(true, 50, 60);
+        Assert.Equal(new Touch(0, new(50, 60), Vector2.Zero, TouchPhase.Began), state.GetTouch(0));
+        Assert.True(state.IsPointerHeld && state.WasPointerPressed);
+    }
+
+    [Fact]
+    public void ReleaseTouches_TakenFingersAreIgnoredUntilTheyLiftOrGoDownAfresh_OthersAreNot()
+    {
+        void Frame(params (int Id, TouchPhase Phase)[] events)
+        {
+            state.BeginFrame();
+            foreach (var (id, phase) in events) state.SetTouch(id, phase, new(id, 5));
+            state.SyncPointerWithTouches();
+        }
+        Frame((1, TouchPhase.Began), (2, TouchPhase.Began));
+        state.ReleaseTouches();
+        Frame((1, TouchPhase.Moved), (2, TouchPhase.Moved));
+        Assert.Equal([TouchPhase.Ended, TouchPhase.Ended], [state.GetTouch(0).Phase, state.GetTouch(1).Phase]);
+
+        Frame((1, TouchPhase.Moved), (2, TouchPhase.Ended), (3, TouchPhase.Began));
+        Assert.Equal(new Touch(3, new(3, 5), Vector2.Zero, TouchPhase.Began), Assert.Single(Touches()));
+        Assert.True(state.IsPointerHeld);
+
+        // Finger 2 lifted and is free; finger 1 comes down afresh without a lift.
+        Frame((1, TouchPhase.Began), (2, TouchPhase.Began));
+        Assert.Equal([(3, TouchPhase.Stationary), (1, TouchPhase.Began), (2, TouchPhase.Began)], Touches().Select(t => (t.FingerId, t.Phase)));
+    }
+
+    IEnumerable<Touch> Touches() => Enumerable.Range(0, state.TouchCount).Select(state.GetTouch).ToArray();
+
+    [Fact]
     public void SetTouch_SeveralMovesInOneFrame_DeltaFromFrameStartAndStationaryDoesNotHideTheMove()
     {
         state.BeginFrame();
