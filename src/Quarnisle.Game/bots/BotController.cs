@@ -35,6 +35,9 @@ public sealed class BotController : Component
 
     private const float BoardStoppingDistance = 0.2f;
 
+    /// <summary>Stuns overlap (a rival's chain knocking a bot again while it stands): pauses for this many at once are made at the start.</summary>
+    private const int PausesAtOnce = 4;
+
     /// <summary>The bot's chain; its colour key is the bot's.</summary>
     public BotChain? chain;
 
@@ -63,7 +66,7 @@ public sealed class BotController : Component
     private readonly List<Transform> ballTransforms = [];
 
     // Finished pauses, reused by the next; room for a few at once (a bot knocked by several balls).
-    private readonly Stack<BotPause> pauses = new(4);
+    private readonly Stack<BotPause> pauses = new(PausesAtOnce);
 
     /// <summary>Stops the bot where it is.</summary>
     public void DisableBot()
@@ -124,6 +127,9 @@ public sealed class BotController : Component
         // Room for every ball of the scene, as the search's own list has, so the first search does not grow it.
         ballTransforms.EnsureCapacity(balls.Capacity);
         firstElement = NearestCellOfMyColour();
+        // Made now, not when a stun in play first needs them: the pauses, and the sequences that run them (stuns run on the balls that hit).
+        BotPause.KeepSpares(pauses, PausesAtOnce);
+        KeepSequencesReady(PausesAtOnce * Scene.FindAllWithTag(Tags.Bot).Length);
         StartSequence(DisableAfterHit(StartPause));
     }
 

@@ -31,6 +31,12 @@ internal sealed class BotPause : IEnumerator<Wait>
         return pause;
     }
 
+    /// <summary>Makes pauses now until <paramref name="spares"/> holds at least <paramref name="count"/>.</summary>
+    public static void KeepSpares(Stack<BotPause> spares, int count)
+    {
+        while (spares.Count < count) spares.Push(new BotPause(spares));
+    }
+
     public bool MoveNext()
     {
         if (waited)

@@ -8,6 +8,11 @@ namespace Quarnisle.Platform.Content;
 /// list, with the templates and materials they use. Building a scene from it cannot fail on
 /// anything the files say, so a scene loads whole or not at all.
 /// </summary>
+/// <remarks>
+/// Content whose every file passed the whole check before, byte for byte in this build (see
+/// <see cref="ContentCheckMemory"/>), has nothing left to find: each scene's plans are read when
+/// the scene is first built, so a start reads only the scene it opens.
+/// </remarks>
 public sealed class GameContent
 {
     private GameContent(ProjectSettings project, IReadOnlyList<SceneEntry> scenes, IReadOnlyList<SceneEntry> unlisted)
@@ -42,8 +47,9 @@ public sealed class GameContent
         var unlisted = new List<SceneEntry>();
         if (project is not null)
         {
-            AddPlans(library, project.Scenes, scenes);
-            AddPlans(library, project.UnlistedScenes, unlisted);
+            bool whenBuilt = library.PassedWhole;
+            AddPlans(library, project.Scenes, scenes, whenBuilt);
+            AddPlans(library, project.UnlistedScenes, unlisted, whenBuilt);
         }
         if (library.Errors.Count > 0 || project is null) throw new ContentException(Sorted(library.Errors));
         return new GameContent(project, scenes, unlisted) { passedKey = past?.GetAwaiter().GetResult() is { Passed: false } found ? found.Key : null };
@@ -94,13 +100,39 @@ public sealed class GameContent
         foreach (var scene in UnlistedScenes) host.Scenes.AddUnlisted(scene);
     }
 
-    private static void AddPlans(ContentLibrary library, IEnumerable<SceneListEntry> entries, List<SceneEntry> into)
+    private static void AddPlans(ContentLibrary library, IEnumerable<SceneListEntry> entries, List<SceneEntry> into, bool whenBuilt)
     {
         foreach (var entry in entries)
         {
+            if (whenBuilt)
+            {
+                into.Add(new SceneEntry(entry.Name, ReadWhenBuilt(library, entry.File)));
+                continue;
+            }
             var plan = library.GetScene(entry.File);
             if (plan is not null) into.Add(new SceneEntry(entry.Name, plan.Build));
         }
+    }
+
+    // The scene's plans, read on its first build. Content that passed whole finds no problem here;
+    // were one found, the scene is refused as a broken load would have been, before anything of it
+    // is made. Hosts on other threads may share the content, and the library is read one at a time.
+    private static Action<Scene> ReadWhenBuilt(ContentLibrary library, string file)
+    {
+        ScenePlan? plan = null;
+        return scene =>
+        {
+            lock (library)
+            {
+                if (plan is null)
+                {
+                    var read = library.GetScene(file);
+                    if (library.Errors.Count > 0 || read is null) throw new ContentException(Sorted(library.Errors));
+                    plan = read;
+                }
+            }
+            plan.Build(scene);
+        };
     }
 
     private static ContentError MissingFolder(string folder) => new(folder, 0, "", "", "no such content folder");

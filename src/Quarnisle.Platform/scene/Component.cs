@@ -45,7 +45,10 @@ public abstract class Component
 {
     private GameObject? gameObject;
     private bool enabled = true;
-    private List<Sequence>? sequences;
+    // The running sequences this component started, newest first, linked through the sequences
+    // themselves, so that keeping track of them never allocates.
+    private Sequence? newestSequence;
+    private long sequencesBegun;
 
     internal readonly ComponentHooks Hooks;
     internal bool IsCreated;
@@ -124,6 +127,12 @@ public abstract class Component
         Begin(Host.Sequences.Rent(this, routine));
     }
 
+    /// <summary>
+    /// Has at least <paramref name="count"/> sequences ready for <see cref="RunSequence"/>, made now:
+    /// for routines that may start all at once later in play, where making them would allocate.
+    /// </summary>
+    protected void KeepSequencesReady(int count) => Host.Sequences.KeepSpares(count);
+
     private void CheckCanStart(IEnumerator<Wait> routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
@@ -133,7 +142,10 @@ public abstract class Component
 
     private void Begin(Sequence sequence)
     {
-        (sequences ??= []).Add(sequence);
+        sequence.BegunAs = ++sequencesBegun;
+        sequence.OlderOfOwner = newestSequence;
+        if (newestSequence is not null) newestSequence.NewerOfOwner = sequence;
+        newestSequence = sequence;
         Host.Sequences.Start(sequence);
     }
 
@@ -145,12 +157,18 @@ public abstract class Component
     }
 
     /// <summary>Ends every sequence this component started.</summary>
+    /// <remarks>Newest first. One that a stopping routine starts (from a finally block) is not among them, and runs on.</remarks>
     public void StopAllSequences()
     {
-        if (sequences is null) return;
-        for (int i = sequences.Count - 1; i >= 0; i--)
-            sequences[i].Stop();
-        sequences.Clear();
+        long begunBefore = sequencesBegun;
+        while (true)
+        {
+            // Stopping one may stop others; each time, the newest of those begun before the call.
+            var sequence = newestSequence;
+            while (sequence is not null && sequence.BegunAs > begunBefore) sequence = sequence.OlderOfOwner;
+            if (sequence is null) return;
+            sequence.Stop();
+        }
     }
 
 
@@ -177,7 +195,18 @@ public abstract class Component
 
     internal void RunDestroy() => OnDestroy();
 
-    internal void ForgetSequence(Sequence sequence) => sequences?.Remove(sequence);
+    /// <summary>Takes an ended sequence out of this component's running ones.</summary>
+    internal void ForgetSequence(Sequence sequence)
+    {
+        var older = sequence.OlderOfOwner;
+        var newer = sequence.NewerOfOwner;
+        if (newer is not null) newer.OlderOfOwner = older;
+        else if (newestSequence == sequence) newestSequence = older;
+        else return;
+        if (older is not null) older.NewerOfOwner = newer;
+        sequence.OlderOfOwner = null;
+        sequence.NewerOfOwner = null;
+    }
 
     public override string ToString() => gameObject is null ? GetType().Name : $"{GetType().Name} on '{gameObject.Name}'";
 

@@ -37,6 +37,9 @@ public sealed class GameTime
 
     public double UnscaledTime { get; private set; }
 
+    /// <summary>Physics steps run since start.</summary>
+    public long PhysicsStepCount { get; private set; }
+
     /// <summary>Scaled seconds since the active scene was loaded.</summary>
     public double TimeSinceSceneLoad => Time - SceneLoadTime;
 
@@ -100,6 +103,7 @@ public sealed class GameTime
     internal void BeginPhysicsStep()
     {
         FixedTime += FixedDeltaTime;
+        PhysicsStepCount++;
         InPhysicsStep = true;
     }
 

@@ -17,10 +17,22 @@ public sealed class Sequence
         this.spares = spares;
     }
 
+    /// <summary>A spare made ahead of need: it runs nothing until <see cref="Reuse"/> gives it an owner and a routine.</summary>
+    internal Sequence(SequenceScheduler spares)
+        : this(null!, null!, spares) => IsRunning = false;
+
     public Component Owner { get; private set; }
 
     /// <summary>False once the routine finished or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>Its place among its owner's running sequences (<see cref="Component.StopAllSequences"/>).</summary>
+    internal Sequence? OlderOfOwner { get; set; }
+
+    internal Sequence? NewerOfOwner { get; set; }
+
+    /// <summary>How many sequences its owner had begun when it began, this one included.</summary>
+    internal long BegunAs { get; set; }
 
     /// <summary>Bumped each time the sequence is scheduled, so stale queue entries can be told apart.</summary>
     internal int Ticket { get; private set; }

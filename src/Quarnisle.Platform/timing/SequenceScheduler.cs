@@ -33,6 +33,12 @@ internal sealed class SequenceScheduler(GameTime time)
 
     public void Recycle(Sequence sequence) => spares.Push(sequence);
 
+    /// <summary>Makes spares now until at least <paramref name="count"/> are ready.</summary>
+    public void KeepSpares(int count)
+    {
+        while (spares.Count < count) spares.Push(new Sequence(this));
+    }
+
     /// <summary>Runs a new sequence at once up to its first wait.</summary>
     public void Start(Sequence sequence) => Resume(sequence);
 

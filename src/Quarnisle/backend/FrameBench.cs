@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarnisle.Platform;
+using Quarnisle.Platform.Timing;
 
 namespace Quarnisle.Backend;
 
@@ -8,26 +9,24 @@ namespace Quarnisle.Backend;
 /// and the caches, the second half timed with their allocations counted. Bare raylib drawing the
 /// same picture warms up as long, then takes turns with us in short rounds, so both sides see
 /// the same moments of a shared, noisy machine. The allocations of steady frames are counted
-/// apart: frames in which, and in the two before which, the scene's make-up did not change
-/// (<see cref="SceneMakeup"/>; an event's work may land in the next physics step, a frame or two later).
+/// apart (<see cref="SteadyFrames"/>), bare raylib's turns left out.
 /// </summary>
 internal sealed class FrameBench : IDisposable
 {
     private const int RoundFrames = 30;
-    private const int FramesAfterAnEvent = 2;
 
     private readonly int frames;
     private readonly int warmUp;
     private readonly FrameTimes ours;
     private readonly FrameTimes bare;
     private readonly BarePictureRun baseline;
+    private readonly SteadyFrames steadyFrames;
     private long clock = Stopwatch.GetTimestamp();
     private long allocated, allocationStart;
-    private long frameStart, steadyAllocated;
-    private int steadyFrames, sinceChange, makeup;
 
-    public FrameBench(int frames, SceneRenderer renderer)
+    public FrameBench(int frames, SceneRenderer renderer, GameHost host)
     {
+        steadyFrames = new SteadyFrames(host);
         this.frames = frames;
         warmUp = frames / 2;
         ours = new FrameTimes(frames - warmUp);
@@ -38,40 +37,26 @@ internal sealed class FrameBench : IDisposable
     public int Frames => frames;
 
     /// <summary>After each of our frames has been presented: times it, and gives bare raylib its turn at the end of a round.</summary>
-    public void FrameDone(long frame, SceneRenderer renderer, GameHost host)
+    public void FrameDone(long frame, SceneRenderer renderer)
     {
         long now = Stopwatch.GetTimestamp();
-        bool steady = frame > warmUp;
-        if (steady) ours.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
+        bool timed = frame > warmUp;
+        if (timed) ours.Add(Stopwatch.GetElapsedTime(clock, now).TotalMilliseconds);
         clock = now;
-        CountSteadyFrame(steady, host);
-        bool roundEnds = frame == warmUp || (steady && ((frame - warmUp) % RoundFrames == 0 || frame == frames));
+        steadyFrames.FrameDone(counted: timed);
+        bool roundEnds = frame == warmUp || (timed && ((frame - warmUp) % RoundFrames == 0 || frame == frames));
         if (!roundEnds) return;
 
-        if (steady) allocated += GC.GetAllocatedBytesForCurrentThread() - allocationStart;
+        if (timed) allocated += GC.GetAllocatedBytesForCurrentThread() - allocationStart;
         baseline.Take(renderer.Picture);
-        baseline.Time(steady ? (int)Math.Min(RoundFrames, frames - bare.Count - warmUp) : warmUp, bare, keep: steady);
+        baseline.Time(timed ? (int)Math.Min(RoundFrames, frames - bare.Count - warmUp) : warmUp, bare, keep: timed);
         allocationStart = GC.GetAllocatedBytesForCurrentThread();
-        frameStart = allocationStart;
+        steadyFrames.Restart();
         clock = Stopwatch.GetTimestamp();
     }
 
     public void Report(TextWriter output, int balls) =>
-        BenchReport.Print(output, balls, ours, bare, ours.Count > 0 ? (double)allocated / ours.Count : 0, steadyFrames, steadyAllocated);
-
-    private void CountSteadyFrame(bool timed, GameHost host)
-    {
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        int now = SceneMakeup.Of(host);
-        sinceChange = now == makeup ? sinceChange + 1 : 0;
-        makeup = now;
-        if (timed && sinceChange > FramesAfterAnEvent)
-        {
-            steadyFrames++;
-            steadyAllocated += bytes - frameStart;
-        }
-        frameStart = bytes;
-    }
+        BenchReport.Print(output, balls, ours, bare, ours.Count > 0 ? (double)allocated / ours.Count : 0, steadyFrames.Frames, steadyFrames.Bytes);
 
     public void Dispose() => baseline.Dispose();
 }

@@ -38,7 +38,7 @@ internal static class WindowLoop
     public static long Run(GameHost host, GameWindow window, WindowInput? input, WindowRun run, TextWriter output)
     {
         using var renderer = new SceneRenderer();
-        using var bench = run.BenchFrames is int n ? new FrameBench(n, renderer) : null;
+        using var bench = run.BenchFrames is int n ? new FrameBench(n, renderer, host) : null;
         int? lastFrame = bench?.Frames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         int vSync = host.Time.VSyncCount;
         // A benchmark runs free: a synced display would otherwise pace both sides alike and hide the difference.
@@ -71,7 +71,7 @@ internal static class WindowLoop
             renderer.Draw(host, window.Letterbox);
             if (run.ScreenshotPath is not null && frames == lastFrame) ScreenCapture.Save(run.ScreenshotPath, window.Letterbox);
             Raylib.EndDrawing();
-            bench?.FrameDone(frames, renderer, host);
+            bench?.FrameDone(frames, renderer);
         }
         bench?.Report(output, renderer.BallCount);
         KeepWindowSettings(host);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quarnisle.Game.Bots;
+using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
 
@@ -38,5 +40,46 @@ public class SteadyBotAllocationTests
             host.RunFrames(240);
         });
         Assert.All(bots, b => Assert.Equal(3, b.chain!.Count));
+    }
+
+    /// <summary>
+    /// A rival's chain knocks a bot again and again while it stands: each knock, from a ball of its
+    /// own, takes a pause of its own. The first time that happens in play it allocates nothing:
+    /// the pauses and their sequences were made at the start.
+    /// </summary>
+    [Fact]
+    public void ABotKnockedAgainWhileItStands_AllocatesNothing_TheFirstTime()
+    {
+        using var host = new GameTestHost();
+        var level = new BotLevel(host);
+        var first = level.Bot("Red", new Vector3(-5, 0.5f, -12));
+        var second = level.Bot("Yellow", new Vector3(5, 0.5f, -12));
+        var balls = Enumerable.Range(0, 6).Select(i => level.Ball("Green", new Vector3(-10 + (3 * i), 0.5f, 10))).ToArray();
+        PickableObject[] warming = balls[..3], measured = balls[3..];
+        level.PastTheStartPause();
+
+        void Knocks(BotController bot, PickableObject[] from)
+        {
+            // A tenth of a second apart, as a chain's balls hit one after another.
+            foreach (var ball in from)
+            {
+                ball.RunSequence(bot.DisableAfterHit(0.5f));
+                host.RunFrames(6);
+            }
+        }
+
+        // The same knocks on another bot first: what runs for the first time at all is not play.
+        Knocks(first, warming);
+        host.RunFrames(60);
+        Assert.True(first.agentEnabled);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Knocks(second, measured);
+        Assert.False(second.agentEnabled);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.RunFrames(60);
+
+        Assert.Equal(0, allocated);
+        Assert.True(second.agentEnabled);
     }
 }

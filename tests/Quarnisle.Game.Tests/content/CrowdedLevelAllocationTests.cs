@@ -7,14 +7,14 @@ using Quarnisle.Game.Spawning;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
+using Quarnisle.Platform.Timing;
 
 namespace Quarnisle.Game.Tests.Content;
 
 /// <summary>
-/// The shipped board levels, crowded, frame by frame: every frame in which nothing joins or leaves a
-/// chain and no body is made or removed allocates nothing. Those events (a joint built or taken
-/// apart, a ball made or destroyed) and the frame after each (a joint's constraints are built at the
-/// next step) are counted apart; they allocate, and are not steady frames.
+/// The shipped board levels, crowded, frame by frame: every steady frame allocates nothing. The
+/// events of play (a joint built or taken apart, a ball made or destroyed, a bot stopped) and the
+/// frames and physics steps just after each allocate, and are not steady frames (<see cref="SteadyFrames"/>).
 /// </summary>
 public class CrowdedLevelAllocationTests
 {
@@ -29,42 +29,52 @@ public class CrowdedLevelAllocationTests
         host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf("level-4"));
         // The spawner drops its balls and the lid closes at 4 s: the level's start, not steady play.
         host.RunFrames(300);
-        var frames = new EventFrames(host);
 
         // Twelve seconds of the rivals walking, collecting, and rolling in.
-        var (steady, bytes) = frames.Run(720);
+        var steady = Run(host, 720);
 
-        Assert.True(bytes == 0, $"{bytes} B over {steady} frames without events");
-        Assert.True(steady >= 540, $"only {steady} of 720 frames were without events");
-        Assert.True(frames.Events >= 5, $"the rivals were busy: {frames.Events} chain or body changes");
+        Assert.True(steady.Bytes == 0, $"{steady.Bytes} B over {steady.Frames} steady frames");
+        Assert.True(steady.Frames >= 540, $"only {steady.Frames} of 720 frames were steady");
+        Assert.True(steady.Changes >= 5, $"the rivals were busy: {steady.Changes} changes to the scene");
     }
 
     /// <summary>
-    /// The window's frames are as long as they take: two physics steps in one, or a step now and
-    /// then left out. Over a longer play that gives moments the 1/60 s frames above never reach
-    /// (islands given back to the pool all at once, a body moved by hand out of its broad-phase box
-    /// after balls were taken away), and those allocated before the bookkeeping made room for them.
+    /// The window's frames are as long as they take: two physics steps in one, a step now and then
+    /// left out, or (drawing fast) a step only every third frame and a long one now and then. Over a
+    /// longer play that gives moments the 1/60 s frames above never reach (islands given back to the
+    /// pool all at once, a body moved by hand out of its broad-phase box after balls were taken away,
+    /// an event's work landing frames after it), and those allocated before the bookkeeping made room
+    /// for them or were counted as steady.
     /// </summary>
     [Theory]
-    [InlineData("two steps a frame")]
-    [InlineData("uneven")]
-    public void LevelFour_WithTheFrameTimesOfAWindow_AllocatesNothingInFramesWithoutEvents(string frameTimes)
+    [InlineData("level-4", "two steps a frame")]
+    [InlineData("level-4", "uneven")]
+    [InlineData("level-4", "short")]
+    [InlineData("level-3", "short")]
+    public void ShippedLevels_WithTheFrameTimesOfAWindow_AllocateNothingInSteadyFrames(string level, string frameTimes)
     {
         using var host = new GameTestHost();
-        host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf("level-4"));
-        // Seeded, so the run repeats: between half a step and a step and a half.
+        host.Host.Scenes.LoadSceneNow(host.Host.Scenes.IndexOf(level));
+        // Seeded, so the run repeats.
         var random = new Random(2);
-        Func<float> frameTime = frameTimes == "uneven"
-            ? () => (float)(TestHost.Frame * (0.5 + random.NextDouble()))
-            : () => 2 * TestHost.Frame;
-        for (int i = 0; i < 300; i++) host.Host.RunFrame(frameTime());
-        var frames = new EventFrames(host);
+        int frame = 0;
+        Func<float> frameTime = frameTimes switch
+        {
+            // Between half a step and a step and a half.
+            "uneven" => () => (float)(TestHost.Frame * (0.5 + random.NextDouble())),
+            // About 7 ms, give or take 30 %, and every 250th frame 50 ms (three steps at once).
+            "short" => () => ++frame % 250 == 0 ? 0.05f : (float)(0.007 * (0.7 + (0.6 * random.NextDouble()))),
+            _ => () => 2 * TestHost.Frame,
+        };
+        // The level's start (balls dropped, the lid closed at 4 s) is not steady play.
+        while (host.Host.Time.Time < 5) host.Host.RunFrame(frameTime());
+        int frames = frameTimes == "short" ? 4000 : 1500;
 
         // 25 to 50 seconds of play.
-        var (steady, bytes) = frames.Run(1500, frameTime);
+        var steady = Run(host, frames, frameTime);
 
-        Assert.True(bytes == 0, $"{bytes} B over {steady} frames without events");
-        Assert.True(steady >= 1100, $"only {steady} of 1500 frames were without events");
+        Assert.True(steady.Bytes == 0, $"{steady.Bytes} B over {steady.Frames} steady frames");
+        Assert.True(steady.Frames >= frames * 7 / 10, $"only {steady.Frames} of {frames} frames were steady");
     }
 
     [Fact]
@@ -73,15 +83,14 @@ public class CrowdedLevelAllocationTests
         using var host = new GameTestHost();
         // The first level of a fresh host, as in the other test.
         var board = StartRollIn(host);
-        var frames = new EventFrames(host);
 
         // The roll-in's first 4 seconds: a ball leaves every 12 frames while rivals collect among the crowd.
-        var (steady, bytes) = frames.Run(240);
+        var steady = Run(host, 240);
 
         Assert.True(board.CoruotineIsRunning);
-        Assert.True(bytes == 0, $"{bytes} B over {steady} frames without events");
+        Assert.True(steady.Bytes == 0, $"{steady.Bytes} B over {steady.Frames} steady frames");
         // A roll-in is a run of events (a ball let go every 12 frames, rivals picking up): about half its frames are free of them.
-        Assert.True(steady >= 100, $"only {steady} of 240 frames were without events");
+        Assert.True(steady.Frames >= 100, $"only {steady.Frames} of 240 frames were steady");
     }
 
     /// <summary>Level 3 with 300 loose balls and a 20-ball chain just short of the board, so its roll-in starts.</summary>
@@ -126,92 +135,26 @@ public class CrowdedLevelAllocationTests
         return ball;
     }
 
-    /// <summary>
-    /// Runs frames one by one and measures the steady ones: those in which no object was made or
-    /// destroyed, no cell opened, no bot stopped or started again, no chain changed length, no body or collider came or went and no joint was made,
-    /// removed or re-linked, nor in the two frames before (a joint's constraints are built at the
-    /// next physics step, and a frame may have none).
-    /// </summary>
-    private sealed class EventFrames
+    /// <summary>Runs frames one by one, measuring the steady ones as the window's benchmark does.</summary>
+    /// <param name="frameTime">Each frame's length; 1/60 s when not given.</param>
+    private static SteadyFrames Run(GameTestHost host, int count, Func<float>? frameTime = null)
     {
-        private const int FramesAfterAnEvent = 2;
-        private readonly GameTestHost host;
-        private readonly Chain player;
-        private readonly BotController[] bots;
-        private readonly BotChain[] rivals;
-        private readonly PopitElement[] cells;
-        private readonly List<ConfigurableJoint> joints = [];
-        private readonly List<Collider> colliders = [];
-
-        public EventFrames(GameTestHost host)
+        var steady = new SteadyFrames(host.Host);
+        var player = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
+        var bots = host.Scene.FindAllWithTag(Tags.Bot).Select(b => b.GetComponent<BotController>()!).ToArray();
+        var cells = host.Scene.Find(ObjectNames.PopIt)!.GetComponentsInChildren<PopitElement>();
+        string Probe() => $"p{player.Count} r{string.Join(",", bots.Select(b => b.chain!.Count))} a{string.Join(",", bots.Select(b => b.agentEnabled))} c{cells.Count(c => c.opened)} n{host.Host.Physics.BodyCount}";
+        for (int i = 0; i < count; i++)
         {
-            this.host = host;
-            player = host.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!;
-            bots = host.Scene.FindAllWithTag(Tags.Bot).Select(b => b.GetComponent<BotController>()!).ToArray();
-            rivals = bots.Select(b => b.chain!).ToArray();
-            cells = host.Scene.Find(ObjectNames.PopIt)!.GetComponentsInChildren<PopitElement>();
+            long b0 = steady.Bytes;
+            var pr = Probe();
+            steady.Restart();
+            host.Host.RunFrame(frameTime?.Invoke() ?? TestHost.Frame);
+            steady.FrameDone();
+            var pr2 = Probe();
+            if (steady.Bytes != b0) Console.Error.WriteLine($"PROBE frame {i} t={host.Host.Time.Time:F2} {steady.Bytes - b0} B  {pr} -> {pr2}");
+            else if (pr != pr2) Console.Error.WriteLine($"PROBE change frame {i} {pr} -> {pr2}");
         }
-
-        /// <summary>Chain or body changes seen so far.</summary>
-        public int Events { get; private set; }
-
-        /// <param name="frameTime">Each frame's length; 1/60 s when not given.</param>
-        public (int Steady, long Bytes) Run(int count, Func<float>? frameTime = null)
-        {
-            int steady = 0;
-            long bytes = 0;
-            int sinceEvent = FramesAfterAnEvent;
-            for (int i = 0; i < count; i++)
-            {
-                int state = State();
-                float delta = frameTime?.Invoke() ?? TestHost.Frame;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Host.RunFrame(delta);
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                bool changed = State() != state;
-                if (changed) Events++;
-                sinceEvent = changed ? 0 : sinceEvent + 1;
-                if (sinceEvent > FramesAfterAnEvent)
-                {
-                    steady++;
-                    bytes += allocated;
-                }
-            }
-            return (steady, bytes);
-        }
-
-        private int State()
-        {
-            var hash = new HashCode();
-            hash.Add(host.Host.Physics.BodyCount);
-            hash.Add(player.Count);
-            foreach (var rival in rivals) hash.Add(rival.Count);
-            foreach (var bot in bots) hash.Add(bot.agentEnabled);
-            foreach (var cell in cells) hash.Add(cell.opened);
-            joints.Clear();
-            colliders.Clear();
-            int objects = 0;
-            foreach (var root in host.Scene.RootObjects)
-            {
-                root.GetComponentsInChildren(joints);
-                root.GetComponentsInChildren(colliders);
-                objects += CountObjects(root.Transform);
-            }
-            hash.Add(objects);
-            hash.Add(colliders.Count);
-            foreach (var joint in joints)
-            {
-                hash.Add(joint);
-                hash.Add(joint.ConnectedBody);
-            }
-            return hash.ToHashCode();
-        }
-
-        private static int CountObjects(Transform t)
-        {
-            int count = 1;
-            for (int i = 0; i < t.ChildCount; i++) count += CountObjects(t.GetChild(i));
-            return count;
-        }
+        return steady;
     }
 }

@@ -1,16 +1,15 @@
-using Quarnisle.Platform;
 using Quarnisle.Platform.Physics;
-using Quarnisle.Platform.SceneGraph;
 
-namespace Quarnisle.Backend;
+namespace Quarnisle.Platform.SceneGraph;
 
 /// <summary>
-/// What the scene is made of, as one number: its objects, their enabled components, what each joint
-/// holds to, and the physics bodies. It changes with every event of play (a ball made, destroyed or
-/// joined to a chain, a joint built, re-linked or taken apart, an agent stopped or started) and
-/// stays the same in steady play, where only poses and values move. Walks the scene without allocating.
+/// What the scene is made of, as one number: its objects and their layers, their enabled components,
+/// what each joint holds to, and the physics bodies. It changes with every event of play (a ball made,
+/// destroyed, joined to a chain or sent flying past everything, a joint built, re-linked or taken
+/// apart, an agent stopped or started) and stays the same in steady play, where only poses and values
+/// move. Walks the scene without allocating.
 /// </summary>
-internal static class SceneMakeup
+public static class SceneMakeup
 {
     public static int Of(GameHost host)
     {
@@ -24,6 +23,7 @@ internal static class SceneMakeup
     private static void Add(ref HashCode hash, GameObject obj)
     {
         hash.Add(obj);
+        hash.Add(obj.Layer);
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
