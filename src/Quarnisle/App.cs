@@ -67,6 +67,7 @@ internal static class App
             // own, read on another core meanwhile, has them ready for the first scene's SaveSystem.
             var saveReader = Task.Run(PrepareSaveReader);
             _ = Task.Run(Platform.Analytics.JsonLinesReporter.PrepareQuoting);
+            _ = Task.Run(Platform.Physics.PhysicsWorld.Prepare);
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             // Asked before anything opens them: a pipe would hold the game until something reads it.
