@@ -96,7 +96,7 @@ internal static class App
             // nothing): it claims the data folder and reads the settings while the window opens.
             // Its input and screen size come from the window once that is open.
             var input = new InputRelay();
-            var making = MakeHost(reading, new HostOptions
+            var making = MakeHost(reading, options.Level, new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
@@ -169,10 +169,13 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, HostOptions options)
+    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, string? firstScene, HostOptions options)
     {
         var content = await reading.ConfigureAwait(false);
+        // The first scene's plans, when they wait for its build, are read on another core meanwhile.
+        var readingAhead = Task.Run(() => content.ReadAhead(firstScene));
         var host = new GameHost(options);
+        await readingAhead.ConfigureAwait(false);
         // Stored on another core while the game starts (it waits for the disk); the run ends only once it is.
         return (content, host, Task.Run(() => RememberCheck(content, host.Files)));
     }

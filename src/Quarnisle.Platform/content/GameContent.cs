@@ -91,6 +91,33 @@ public sealed class GameContent
         return Sorted(library.Errors);
     }
 
+    /// <summary>
+    /// Reads ahead the plans of the scene a start opens (an index into the scene list followed by
+    /// the unlisted scenes, or a name; null: the first), when they are read on its first build: a
+    /// start does it on another core while the host is made. Anything else is left alone, and a
+    /// problem is reported when the scene is built.
+    /// </summary>
+    public void ReadAhead(string? scene)
+    {
+        int index = 0;
+        if (scene is not null && !int.TryParse(scene, out index))
+        {
+            index = 0;
+            while (index < Scenes.Count + UnlistedScenes.Count && EntryAt(index).Name != scene) index++;
+        }
+        if (index < 0 || index >= Scenes.Count + UnlistedScenes.Count || EntryAt(index).Build.Target is not PlansWhenBuilt later) return;
+        try
+        {
+            _ = later.Plan;
+        }
+        catch (ContentException)
+        {
+            // Reported again, and in its place, when the scene is built.
+        }
+    }
+
+    private SceneEntry EntryAt(int index) => index < Scenes.Count ? Scenes[index] : UnlistedScenes[index - Scenes.Count];
+
     /// <summary>Gives the host the project's layers, scene list and unlisted scenes (nothing is loaded yet).</summary>
     public void Install(GameHost host)
     {
@@ -106,7 +133,7 @@ public sealed class GameContent
         {
             if (whenBuilt)
             {
-                into.Add(new SceneEntry(entry.Name, ReadWhenBuilt(library, entry.File)));
+                into.Add(new SceneEntry(entry.Name, new PlansWhenBuilt(library, entry.File).Build));
                 continue;
             }
             var plan = library.GetScene(entry.File);
@@ -114,25 +141,29 @@ public sealed class GameContent
         }
     }
 
-    // The scene's plans, read on its first build. Content that passed whole finds no problem here;
-    // were one found, the scene is refused as a broken load would have been, before anything of it
-    // is made. Hosts on other threads may share the content, and the library is read one at a time.
-    private static Action<Scene> ReadWhenBuilt(ContentLibrary library, string file)
+    // A scene's plans, read on its first build (or ahead of it, see ReadAhead). Content that passed
+    // whole finds no problem here; were one found, the scene is refused as a broken load would have
+    // been, before anything of it is made. Hosts on other threads may share the content, and the
+    // library is read one at a time.
+    private sealed class PlansWhenBuilt(ContentLibrary library, string file)
     {
-        ScenePlan? plan = null;
-        return scene =>
+        private ScenePlan? plan;
+
+        public ScenePlan Plan
         {
-            lock (library)
+            get
             {
-                if (plan is null)
+                lock (library)
                 {
+                    if (plan is not null) return plan;
                     var read = library.GetScene(file);
                     if (library.Errors.Count > 0 || read is null) throw new ContentException(Sorted(library.Errors));
-                    plan = read;
+                    return plan = read;
                 }
             }
-            plan.Build(scene);
-        };
+        }
+
+        public void Build(Scene scene) => Plan.Build(scene);
     }
 
     private static ContentError MissingFolder(string folder) => new(folder, 0, "", "", "no such content folder");

@@ -43,6 +43,22 @@ public class ScenesReadWhenBuiltTests
         Assert.Null(host.Scene.Find("Thing"));
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("other")]
+    public void ASceneReadAhead_KeepsItsProblem_ForItsBuild(string scene)
+    {
+        using var content = Content();
+        using var data = new TempFolder();
+        var loaded = GameContent.Load(content.Path, ContentFolder.Registry, memory: Vouching(content, data));
+
+        loaded.ReadAhead(scene);
+        using var host = new TestHost();
+        loaded.Install(host.Host);
+        Assert.Equal([Unknown], Errors(() => host.Host.Scenes.LoadSceneNow(1)));
+        Assert.Null(host.Scene.Find("Thing"));
+    }
+
     [Fact]
     public void WithALinkInTheFolder_EveryScene_IsReadAtTheLoad()
     {
