@@ -46,7 +46,11 @@ public sealed partial class GameHost : IDisposable
         Rendering = new RenderRegistry(Scene);
         Sequences = new SequenceScheduler(Time);
         Scenes = new SceneLoader(this);
-        Scenes.SceneLoaded += _ => Navigation = SceneNavigation.Bake(Scene);
+        Scenes.SceneLoaded += _ =>
+        {
+            navigation = null;
+            bakeNavigation = SceneNavigation.Prepare(Scene);
+        };
     }
 
     /// <summary>
@@ -96,8 +100,31 @@ public sealed partial class GameHost : IDisposable
     public SceneLoader Scenes { get; }
 
 
-    /// <summary>The active scene's navigation mesh, baked when the scene has loaded; none without a <see cref="NavMeshSurface"/>.</summary>
-    public NavMesh? Navigation { get; set; }
+    private NavMesh? navigation;
+    private Func<NavMesh>? bakeNavigation;
+
+    /// <summary>
+    /// The active scene's navigation mesh, baked from the floors and static colliders the scene had
+    /// when it loaded; none without a <see cref="NavMeshSurface"/>. It is baked when first asked
+    /// for, so a scene nobody walks by it (no bots, no autopilot) never pays for it.
+    /// </summary>
+    public NavMesh? Navigation
+    {
+        get
+        {
+            if (bakeNavigation is { } bake)
+            {
+                bakeNavigation = null;
+                navigation = bake();
+            }
+            return navigation;
+        }
+        set
+        {
+            bakeNavigation = null;
+            navigation = value;
+        }
+    }
 
     internal SequenceScheduler Sequences { get; }
 

@@ -16,6 +16,9 @@ internal static class App
     /// <summary>The game's content, copied next to the app by the game's project.</summary>
     public static string ContentFolder => Path.Join(AppContext.BaseDirectory, "content");
 
+    /// <summary>The verdict of the content check that the Release build ran on the content beside it (see the project file).</summary>
+    public static string ShippedCheck => Path.Join(AppContext.BaseDirectory, ContentCheckMemory.FileName);
+
     /// <summary>Content may name the components of the engine layer and of the game, nothing else.</summary>
     public static ComponentRegistry Components() =>
         new(typeof(GameHost).Assembly, typeof(Game.EconomyUi.CashManager).Assembly);
@@ -42,7 +45,7 @@ internal static class App
             var registry = Components();
             // The types' settings and hooks are looked up on other cores as the load comes to them.
             _ = Task.Run(registry.PrepareTypes);
-            return GameContent.Load(ContentFolder, registry, files, new ContentCheckMemory(aheadDataDirectory.Task));
+            return GameContent.Load(ContentFolder, registry, files, new ContentCheckMemory(aheadDataDirectory.Task, ShippedCheck));
         });
     }
 
@@ -63,6 +66,8 @@ internal static class App
             // The save file's reader loads its assemblies on first use, some 10 ms: a record of our
             // own, read on another core meanwhile, has them ready for the first scene's SaveSystem.
             var saveReader = Task.Run(PrepareSaveReader);
+            _ = Task.Run(Platform.Analytics.JsonLinesReporter.PrepareQuoting);
+            _ = Task.Run(Platform.Physics.PhysicsWorld.Prepare);
             // Decided before any window call: opening a window without a display kills the process.
             string? headless = DisplayProbe.ReasonForHeadless(options.Headless);
             // Asked before anything opens them: a pipe would hold the game until something reads it.
@@ -92,7 +97,7 @@ internal static class App
             // nothing): it claims the data folder and reads the settings while the window opens.
             // Its input and screen size come from the window once that is open.
             var input = new InputRelay();
-            var making = MakeHost(reading, new HostOptions
+            var making = MakeHost(reading, options.Level, new HostOptions
             {
                 Seed = options.Seed,
                 DataDirectory = options.DataDirectory,
@@ -165,10 +170,13 @@ internal static class App
         }
     }
 
-    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, HostOptions options)
+    private static async Task<(GameContent, GameHost, Task<string?>)> MakeHost(Task<GameContent> reading, string? firstScene, HostOptions options)
     {
         var content = await reading.ConfigureAwait(false);
+        // The first scene's plans, when they wait for its build, are read on another core meanwhile.
+        var readingAhead = Task.Run(() => content.ReadAhead(firstScene));
         var host = new GameHost(options);
+        await readingAhead.ConfigureAwait(false);
         // Stored on another core while the game starts (it waits for the disk); the run ends only once it is.
         return (content, host, Task.Run(() => RememberCheck(content, host.Files)));
     }

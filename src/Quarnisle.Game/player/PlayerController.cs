@@ -148,8 +148,13 @@ public sealed class PlayerController : BaseCharacter
         var touch = input.GetTouch(0);
         var p = touch.Position;
         // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
-        // no joystick comes up under the panel's buttons; a lift still ends the drag.
-        if (Host.Time.TimeScale == 0 && touch.Phase != TouchPhase.Ended) return;
+        // no joystick comes up under the panel's buttons; a lift still ends the drag, and a press
+        // still sets the centre a finger held on past Resume drags from.
+        if (Host.Time.TimeScale == 0 && touch.Phase != TouchPhase.Ended)
+        {
+            if (touch.Phase == TouchPhase.Began) circleCenter = new Vector3(p.X, p.Y, 0);
+            return;
+        }
         if (touch.Phase == TouchPhase.Began) ClickEvent(p);
         else if (touch.Phase == TouchPhase.Ended) ButtonUpEvent();
 

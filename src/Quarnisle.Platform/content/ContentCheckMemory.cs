@@ -11,18 +11,29 @@ namespace Quarnisle.Platform.Content;
 /// of the component assemblies and the runtime's version). A missing, damaged or unreadable
 /// verdict, or any other key, means a full check; a failed check stores nothing.
 /// </summary>
+/// <remarks>
+/// A build may ship the verdict of its own content beside it (<c>shipped</c>): the Release build
+/// runs its content's check once as it is made, so a player's first start, with an empty data
+/// folder, finds the check passed for the very bytes and build it runs.
+/// </remarks>
 public sealed class ContentCheckMemory
 {
     /// <summary>The verdict file in the data folder: one line, the key of the content that last passed.</summary>
     public const string FileName = "content-check.txt";
 
     private readonly Task<string?> dataDirectory;
+    private readonly string? shipped;
 
     /// <param name="dataDirectory">
     /// The data folder as <see cref="DataFolder.Resolve"/> takes it (null: the default), once
     /// known; the load that asks waits for it.
     /// </param>
-    public ContentCheckMemory(Task<string?> dataDirectory) => this.dataDirectory = dataDirectory;
+    /// <param name="shipped">A verdict file the build left beside the app, taken as the data folder's is; null: none.</param>
+    public ContentCheckMemory(Task<string?> dataDirectory, string? shipped = null)
+    {
+        this.dataDirectory = dataDirectory;
+        this.shipped = shipped;
+    }
 
     /// <summary>The memory of the data folder <paramref name="dataDirectory"/> (null: the default).</summary>
     public static ContentCheckMemory Of(string? dataDirectory) => new(Task.FromResult(dataDirectory));
@@ -62,10 +73,15 @@ public sealed class ContentCheckMemory
     /// <summary>The content with this key passed before. Anything amiss with the verdict file is a no.</summary>
     internal bool Knows(string key)
     {
+        var expected = Encoding.ASCII.GetBytes(key + "\n");
+        return (shipped is not null && Holds(shipped, expected))
+            || Holds(Path.Join(DataFolder.Resolve(dataDirectory.GetAwaiter().GetResult()), FileName), expected);
+    }
+
+    private static bool Holds(string path, byte[] expected)
+    {
         try
         {
-            var path = Path.Join(DataFolder.Resolve(dataDirectory.GetAwaiter().GetResult()), FileName);
-            var expected = Encoding.ASCII.GetBytes(key + "\n");
             // Only a regular file of exactly the key's size is read: a pipe or a device there reports no size.
             var info = new FileInfo(path);
             if (!info.Exists || info.Length != expected.Length) return false;

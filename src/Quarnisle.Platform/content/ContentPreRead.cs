@@ -1,3 +1,5 @@
+using System.IO.Enumeration;
+
 namespace Quarnisle.Platform.Content;
 
 /// <summary>
@@ -10,7 +12,14 @@ internal sealed class ContentPreRead
 {
     private readonly Dictionary<string, ParsedFile> files;
 
-    private ContentPreRead(Dictionary<string, ParsedFile> files) => this.files = files;
+    private ContentPreRead(Dictionary<string, ParsedFile> files, bool sawLinks)
+    {
+        this.files = files;
+        SawLinks = sawLinks;
+    }
+
+    /// <summary>Whether the walk left out a link: then some file may be reachable that was not read here.</summary>
+    public bool SawLinks { get; }
 
     /// <summary>
     /// Reads the folder's files. Links are left out, so no loop of them can hold it up: a file
@@ -18,29 +27,46 @@ internal sealed class ContentPreRead
     /// </summary>
     public static ContentPreRead Of(string root)
     {
-        var names = JsonFilesIn(root);
+        var names = JsonFilesIn(root, out bool sawLinks);
         var parsed = new ParsedFile[names.Count];
         OnEveryCore.For(names.Count, i => parsed[i] = ParsedFile.Read(root, names[i]));
         var files = new Dictionary<string, ParsedFile>(names.Count, StringComparer.Ordinal);
         for (int i = 0; i < names.Count; i++) files[names[i]] = parsed[i];
-        return new ContentPreRead(files);
+        return new ContentPreRead(files, sawLinks);
     }
 
-    private static List<string> JsonFilesIn(string root)
+    private static List<string> JsonFilesIn(string root, out bool sawLinks)
     {
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
+        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
         // The paths come as the folder joined with each file's own; cut off as text, which costs
         // far less at start than resolving each against the folder.
         string prefix = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
         var files = new List<string>();
+        bool links = false;
+        var walk = new FileSystemEnumerable<string>(root, (ref FileSystemEntry entry) => entry.ToFullPath(), options)
+        {
+            // A link is neither listed nor followed, only noted.
+            ShouldIncludePredicate = (ref FileSystemEntry entry) =>
+            {
+                if ((entry.Attributes & FileAttributes.ReparsePoint) != 0)
+                {
+                    links = true;
+                    return false;
+                }
+                return !entry.IsDirectory && entry.FileName.EndsWith(".json", StringComparison.Ordinal);
+            },
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
         try
         {
-            foreach (var path in Directory.EnumerateFiles(root, "*.json", options))
+            foreach (var path in walk)
                 if (path.StartsWith(prefix, StringComparison.Ordinal)) files.Add(path[prefix.Length..].Replace(Path.DirectorySeparatorChar, '/'));
+            sawLinks = links;
             return files;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            sawLinks = true; // Nothing listed: whatever the library reads, it reads itself.
             return []; // The library meets the same problem when it reads, and reports it there.
         }
     }

@@ -39,7 +39,9 @@ public sealed class AnimationController : Component, ICheckedSettings
                     throw new ArgumentException($"The animation parameter '{list[i].Name}' is declared twice.", nameof(value));
             }
             parameters = list;
-            values = [.. list.Select(p => p.DefaultValue)];
+            // A plain loop: a query over floats is compiled afresh at every start.
+            values = new float[list.Length];
+            for (int i = 0; i < list.Length; i++) values[i] = list[i].DefaultValue;
         }
     }
 

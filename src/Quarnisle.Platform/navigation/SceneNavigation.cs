@@ -6,8 +6,12 @@ namespace Quarnisle.Platform.Navigation;
 /// <summary>Bakes a loaded scene's navigation mesh from its floor surfaces and its static colliders.</summary>
 internal static class SceneNavigation
 {
-    /// <summary>The scene's mesh, or null when no active <see cref="NavMeshSurface"/> marks a floor.</summary>
-    public static NavMesh? Bake(SceneGraph.Scene scene)
+    /// <summary>
+    /// Takes the scene's floors and obstacles as they are now and gives the bake of them, to run
+    /// when the mesh is first needed (it gives the same mesh whenever it runs); null when no
+    /// active <see cref="NavMeshSurface"/> marks a floor. Bad settings are refused at once.
+    /// </summary>
+    public static Func<NavMesh>? Prepare(SceneGraph.Scene scene)
     {
         var surfaces = new List<NavMeshSurface>();
         var colliders = new List<Collider>();
@@ -31,7 +35,9 @@ internal static class SceneNavigation
             if (isFloor || moves || collider.IsTrigger || !collider.Enabled) continue;
             obstacles.Add(Footprint(collider));
         }
-        return NavMesh.Bake(surfaces[0].Settings, floors, obstacles);
+        var settings = surfaces[0].Settings;
+        settings.Validate();
+        return () => NavMesh.Bake(settings, floors, obstacles);
     }
 
     /// <summary>The collider as a box: exact for boxes, the bounding box for spheres and capsules.</summary>

@@ -38,6 +38,17 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool iterationsDirty = true;
     private bool disposed;
 
+    /// <summary>
+    /// Loads the physics library and sets up its types and our bookkeeping tables (some 10 ms the
+    /// first time), so a start can do it on another core before the host makes its world. It makes
+    /// no world, body or shape, so it takes none of the ids the solver orders by.
+    /// </summary>
+    public static void Prepare()
+    {
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(World).TypeHandle);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(JitterBookkeeping).TypeHandle);
+    }
+
     internal PhysicsWorld(GameLog log)
     {
         var filter = new CollisionFilter(this, triggers);

@@ -19,6 +19,9 @@ internal sealed class AppCopy : IDisposable
         }
     }
 
+    /// <summary>The folder the copy runs from.</summary>
+    public string Folder => app;
+
     /// <summary>The copy's own content folder, the one it reads while its command line is read.</summary>
     public string Content => Path.Join(app, "content");
 

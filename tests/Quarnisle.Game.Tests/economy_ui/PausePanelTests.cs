@@ -108,6 +108,19 @@ public class PausePanelTests
         Assert.True(hint.ActiveSelf);
         Assert.False(joystick.ActiveSelf);
 
+        // A press while paused, held on past Resume, drags from where it went down.
+        pause.Pause();
+        level.Fingers.Touch(TouchPhase.Began, new Vector2(400, 200));
+        level.Run();
+        pause.Resume();
+        level.Fingers.Touch(TouchPhase.Moved, new Vector2(400, 260));
+        var before = level.Character.Transform.Position;
+        level.Run(10);
+        var moved = level.Character.Transform.Position - before;
+        Assert.True(moved.Z > 1 && MathF.Abs(moved.X) < 0.01f, $"moved {moved}");
+        level.Fingers.Touch(TouchPhase.Ended, new Vector2(400, 260));
+        level.Run();
+
         // A hint already put away stays away.
         hint.SetActive(false);
         pause.Pause();

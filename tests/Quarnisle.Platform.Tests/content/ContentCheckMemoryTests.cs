@@ -98,4 +98,24 @@ public class ContentCheckMemoryTests
         Assert.True(Load(content, data.Path).RememberPassed(first));
         Assert.False(Load(content, data.Path).RememberPassed(second));
     }
+
+    [Fact]
+    public void AVerdictShippedBesideTheApp_CountsAsTheDataFolders_AndLeavesNothingToStore()
+    {
+        using var content = Content("0");
+        using var data = new TempFolder();
+        using var app = new TempFolder();
+        string shipped = Path.Join(app.Path, ContentCheckMemory.FileName);
+        var memory = new ContentCheckMemory(Task.FromResult<string?>(data.Path), shipped);
+        GameContent LoadWithShipped() => GameContent.Load(content.Path, ContentFolder.Registry, memory: memory);
+
+        File.WriteAllText(shipped, KeyOf(content, "another build") + "\n");
+        Assert.Equal([Refused], Assert.Throws<ContentException>(LoadWithShipped).Errors.Select(e => e.ToString()));
+
+        File.WriteAllText(shipped, KeyOf(content, ContentCheckMemory.BuildOf(ContentFolder.Registry)) + "\n");
+        using var files = new FileStore(data.Path);
+        Assert.True(files.TryClaim());
+        Assert.False(LoadWithShipped().RememberPassed(files));
+        Assert.False(File.Exists(Path.Join(data.Path, ContentCheckMemory.FileName)));
+    }
 }

@@ -47,4 +47,34 @@ public class SceneNavigationTests
         t.Host.Scenes.LoadSceneNow(1);
         Assert.Null(t.Host.Navigation);
     }
+
+    [Fact]
+    public void TheMesh_IsBakedWhenFirstAskedFor_FromTheSceneAsItLoaded()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.SetSceneList([
+            new SceneEntry("arena", s =>
+            {
+                Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), floor: true);
+                Box(s, "Wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1));
+            }),
+            new SceneEntry("bare floor", s => Box(s, "Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), floor: true)),
+        ]);
+
+        // Moved after the load and before anyone asks: the mesh still has the wall where it stood.
+        t.Host.Scenes.LoadSceneNow(0);
+        var wall = t.Scene.Find("Wall")!;
+        wall.Transform.Position = new Vector3(0, 1, 8);
+        t.RunFrames(2);
+        Assert.False(t.Host.Navigation!.IsWalkable(Vector3.Zero), "the wall blocks where it stood at the load");
+        Assert.True(t.Host.Navigation!.IsWalkable(new Vector3(0, 0, 8)));
+
+        // A mesh set by hand stands until the next load; the next load bakes its own.
+        var byHand = NavMesh.Bake(new NavMeshBuildSettings(), [new NavFloor(Vector3.Zero, new Vector2(4, 4))], []);
+        t.Host.Navigation = byHand;
+        Assert.Same(byHand, t.Host.Navigation);
+        t.Host.Scenes.LoadSceneNow(1);
+        Assert.True(t.Host.Navigation!.IsWalkable(Vector3.Zero));
+        Assert.NotSame(byHand, t.Host.Navigation);
+    }
 }
