@@ -105,7 +105,7 @@ internal static class CommandLine
     private static Func<ArgumentResult, int?> Positive(string optionName) => result =>
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int value) && value > 0) return value;
+        if (WholeNumber.TryParseAboveZero(text, out int value)) return value;
         result.AddError($"{optionName} must be a whole number above 0, got '{text}'.");
         return null;
     };
@@ -113,7 +113,7 @@ internal static class CommandLine
     private static Func<ArgumentResult, int> Whole(string optionName) => result =>
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out int value)) return value;
+        if (WholeNumber.TryParse(text, out int value)) return value;
         result.AddError($"{optionName} must be a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'.");
         return 0;
     };
@@ -121,9 +121,7 @@ internal static class CommandLine
     private static ScreenSize ParseSize(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var parts = text.ToLowerInvariant().Split('x');
-        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w is > 0 and <= 16384 && h is > 0 and <= 16384)
-            return new ScreenSize(w, h);
+        if (ScreenSize.TryParse(text, out var size)) return size;
         result.AddError($"--size must look like 540x960 (width x height in pixels), got '{text}'.");
         return ScreenSize.Default;
     }
