@@ -112,19 +112,19 @@ public class WinViewContentTests
     {
         var corners = new List<Vector3>();
         foreach (var piece in pieces)
-        foreach (float sx in new[] { -0.5f, 0.5f })
-        foreach (float sz in new[] { -0.5f, 0.5f })
-            corners.Add(Vector3.Transform(new Vector3(sx, 0.5f, sz), piece.LocalToWorld));
+            foreach (float sx in new[] { -0.5f, 0.5f })
+                foreach (float sz in new[] { -0.5f, 0.5f })
+                    corners.Add(Vector3.Transform(new Vector3(sx, 0.5f, sz), piece.LocalToWorld));
         return corners;
     }
 
     private static IEnumerable<Vector3> Corners(IEnumerable<MeshRenderer> renderers)
     {
         foreach (var bounds in renderers.Select(r => r.Bounds))
-        foreach (float x in new[] { bounds.Min.X, bounds.Max.X })
-        foreach (float y in new[] { bounds.Min.Y, bounds.Max.Y })
-        foreach (float z in new[] { bounds.Min.Z, bounds.Max.Z })
-            yield return new Vector3(x, y, z);
+            foreach (float x in new[] { bounds.Min.X, bounds.Max.X })
+                foreach (float y in new[] { bounds.Min.Y, bounds.Max.Y })
+                    foreach (float z in new[] { bounds.Min.Z, bounds.Max.Z })
+                        yield return new Vector3(x, y, z);
     }
 
     private static ScreenRect ScreenBox(Camera camera, IEnumerable<Vector3> points)

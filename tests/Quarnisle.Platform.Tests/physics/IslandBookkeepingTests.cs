@@ -93,13 +93,13 @@ public class IslandBookkeepingTests
 
         private void Gather()
         {
-                for (int i = 0; i < balls.Count; i++)
-                {
-                    balls[i].Position = GridSpot(i);
-                    balls[i].Velocity = Vector3.Zero;
-                    balls[i].AngularVelocity = Vector3.Zero;
-                }
-                for (int i = 0; i < ploughs.Count; i++) ploughs[i].Position = PloughStart(i);
+            for (int i = 0; i < balls.Count; i++)
+            {
+                balls[i].Position = GridSpot(i);
+                balls[i].Velocity = Vector3.Zero;
+                balls[i].AngularVelocity = Vector3.Zero;
+            }
+            for (int i = 0; i < ploughs.Count; i++) ploughs[i].Position = PloughStart(i);
         }
 
         private void Sweep(int steps)
