@@ -36,22 +36,14 @@ internal sealed class DepthPass : IDisposable
         """;
 
     private readonly SceneTarget target = new();
-    private readonly Shader present;
-    private readonly int presentColour, presentDepth, presentOrigin;
     private readonly Action<string> log;
+    // Made at the first picture that needs them, so levels without water start as quickly as before.
+    private Shader present;
+    private int presentColour, presentDepth, presentOrigin;
+    private WaterProgram? waterProgram;
 
     /// <param name="log">Hears the one line said when the driver refuses a target.</param>
-    public DepthPass(Action<string> log)
-    {
-        this.log = log;
-        present = Raylib.LoadShaderFromMemory(PresentVertex, PresentFragment);
-        if (!Raylib.IsShaderValid(present)) throw new InvalidOperationException("The scene copy shader did not compile (see the raylib log above).");
-        presentColour = Raylib.GetShaderLocation(present, "sceneColour");
-        presentDepth = Raylib.GetShaderLocation(present, "sceneDepth");
-        presentOrigin = Raylib.GetShaderLocation(present, "viewOrigin");
-    }
-
-    public WaterProgram Water { get; } = new();
+    public DepthPass(Action<string> log) => this.log = log;
 
     /// <summary>False once the driver refused a target: then cameras get no depth and water draws plain.</summary>
     public bool IsAvailable => target.IsAvailable;
@@ -77,6 +69,7 @@ internal sealed class DepthPass : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetScreenWidth(), windowHeight);
         var origin = new Vector2(box.X, windowHeight - box.Y - box.Height);
+        if (present.Id == 0) LoadPresent();
         Rlgl.DisableColorBlend();
         // Depth is written only while the test is on; the window's was just cleared, so every pixel passes.
         Rlgl.EnableDepthTest();
@@ -96,13 +89,23 @@ internal sealed class DepthPass : IDisposable
         var projection = view.Projection;
         // Back out of the GL perspective: its depth terms are (f + n) / (n − f) and 2fn / (n − f).
         var clip = new Vector2(projection.M43 / (projection.M33 - 1), projection.M43 / (projection.M33 + 1));
+        var program = waterProgram ??= new WaterProgram();
         Rlgl.ActiveTextureSlot(DepthUnit);
         Rlgl.EnableTexture(target.Depth);
-        Water.Prepare(DepthUnit, new Vector2(box.X, windowHeight - box.Y - box.Height), clip, edgeBlend);
-        water.Draw(Water.Program, view.View, projection, light);
+        program.Prepare(DepthUnit, new Vector2(box.X, windowHeight - box.Y - box.Height), clip, edgeBlend);
+        water.Draw(program.Program, view.View, projection, light);
         Rlgl.ActiveTextureSlot(DepthUnit);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void LoadPresent()
+    {
+        present = Raylib.LoadShaderFromMemory(PresentVertex, PresentFragment);
+        if (!Raylib.IsShaderValid(present)) throw new InvalidOperationException("The scene copy shader did not compile (see the raylib log above).");
+        presentColour = Raylib.GetShaderLocation(present, "sceneColour");
+        presentDepth = Raylib.GetShaderLocation(present, "sceneDepth");
+        presentOrigin = Raylib.GetShaderLocation(present, "viewOrigin");
     }
 
     private Texture2D ColourTexture() => new() { Id = target.Colour, Width = target.Width, Height = target.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -112,7 +115,7 @@ internal sealed class DepthPass : IDisposable
     public void Dispose()
     {
         target.Dispose();
-        Water.Dispose();
-        Raylib.UnloadShader(present);
+        waterProgram?.Dispose();
+        if (present.Id != 0) Raylib.UnloadShader(present);
     }
 }

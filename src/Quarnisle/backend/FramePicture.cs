@@ -92,6 +92,8 @@ internal sealed class FramePicture : IDisposable
         // The mirrored projection reverses winding: front faces now look like back faces to GL.
         Rlgl.SetCullFace(0);
         Meshes.Draw(meshes, view.View, view.Projection, light);
+        // Water gathered for a depth pass whose target just failed is drawn plain this once.
+        Water.Draw(meshes, view.View, view.Projection, light);
 
         Rlgl.DisableBackfaceCulling();
         Solids.Draw(view.View, view.Projection, light);
