@@ -14,8 +14,13 @@ public sealed class WindowWaterEdgeTests : IDisposable
     private static readonly Color WaterBlue = new(0.2f, 0.5f, 0.9f);
 
     private readonly SceneShots shots = new();
+    private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-water-").FullName;
 
-    public void Dispose() => shots.Dispose();
+    public void Dispose()
+    {
+        shots.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     public static TheoryData<bool, bool, bool> Cases => new()
     {
@@ -70,14 +75,14 @@ public sealed class WindowWaterEdgeTests : IDisposable
     {
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
         var probe = new Probe();
-        var run = WindowHarness.Start(new Quarnisle.Cli.AppOptions { DataDirectory = Directory.CreateTempSubdirectory("quarnisle-water-").FullName }, new SceneEntry("pond", scene =>
+        var run = WindowHarness.Start(new Quarnisle.Cli.AppOptions { DataDirectory = folder }, new SceneEntry("pond", scene =>
         {
             BuildPond(scene, edgeBlend: true);
             scene.CreateObject("Watcher").AddComponent<ProbeWatcher>().Probe = probe;
         }));
         string window = WindowHarness.WaitForWindow();
         WindowHarness.WaitUntil(() => probe.ScreenWidth > 0, "the scene runs");
-        foreach (var (w, h) in new[] { (333, 777), (91, 161), (1001, 599), (90, 160), (541, 963) })
+        foreach (var (w, h) in new[] { (333, 777), (1, 1), (91, 161), (1001, 3), (2, 999), (541, 963) })
         {
             int before = probe.ScreenWidth * 10_000 + probe.ScreenHeight;
             WindowHarness.Xdo("windowsize", window, w.ToString(), h.ToString());
