@@ -138,6 +138,7 @@ internal static class App
                         Frames = options.Frames,
                         ScreenshotPath = options.ScreenshotPath,
                         BenchFrames = options.BenchFrames,
+                        DepthTextures = !options.NoDepthTextures,
                         FixedFrameTime = recorder is not null || options.FixedStep,
                         FocusChanged = recorder is null ? null : recorder.NoteFocus,
                         ScreenResized = recorder is null ? null : recorder.NoteScreenSize,

@@ -10,10 +10,11 @@ internal sealed class SceneShots : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-shot-").FullName;
 
-    public Picture Shoot(Action<Scene> build)
+    public Picture Shoot(Action<Scene> build, Func<AppOptions, AppOptions>? adjust = null)
     {
         string path = Path.Combine(folder, "shot.png");
-        var (code, output) = WindowHarness.Run(new AppOptions { DataDirectory = folder, Frames = 3, ScreenshotPath = path }, new SceneEntry("test", build));
+        var options = new AppOptions { DataDirectory = folder, Frames = 3, ScreenshotPath = path };
+        var (code, output) = WindowHarness.Run(adjust?.Invoke(options) ?? options, new SceneEntry("test", build));
         Assert.True(code == 0, output);
         return Picture.Load(path);
     }

@@ -12,7 +12,7 @@ internal static class TestScenes
     public static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1), Green = new(0, 1, 0);
 
     /// <summary>A main camera at the origin looking along +Z, with a light.</summary>
-    public static void AddCamera(Scene scene, Vector3? at = null)
+    public static GameObject AddCamera(Scene scene, Vector3? at = null)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = RenderRegistry.MainCameraTag;
@@ -21,6 +21,7 @@ internal static class TestScenes
         var light = scene.CreateObject("Sun");
         light.Transform.LocalRotation = Rotation.Euler(30, 20, 0);
         light.AddComponent<DirectionalLight>();
+        return camera;
     }
 
     public static GameObject AddShape(Scene scene, PrimitiveKind kind, Vector3 at, float size, Color colour)

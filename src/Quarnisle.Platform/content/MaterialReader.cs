@@ -2,7 +2,10 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.Platform.Content;
 
-/// <summary>Reads a material file: <c>{"name": "Red", "color": "#e53935"}</c>; the name defaults to the file's.</summary>
+/// <summary>
+/// Reads a material file: <c>{"name": "Red", "color": "#e53935"}</c>, optionally with
+/// <c>"shader": "water"</c> (or <c>"standard"</c>, the default); the name defaults to the file's.
+/// </summary>
 internal static class MaterialReader
 {
     public static Material? Read(ContentLibrary library, string file, ContentNode node)
@@ -17,6 +20,7 @@ internal static class MaterialReader
         }
         string name = ContentLibrary.StemOf(file, ContentLibrary.MaterialSuffix);
         var color = Color.White;
+        var shader = SurfaceShader.Standard;
         foreach (var (key, value) in node.Members)
         {
             switch (key)
@@ -33,11 +37,24 @@ internal static class MaterialReader
                 case "color":
                     Fail(value, key, "expected a colour \"#rrggbb\" or \"#rrggbbaa\", got " + value.Describe());
                     break;
+                case "shader" when value.Kind == NodeKind.String && ShaderNamed(value.Text) is { } named:
+                    shader = named;
+                    break;
+                case "shader":
+                    Fail(value, key, "expected \"standard\" or \"water\", got " + value.Describe());
+                    break;
                 default:
-                    Fail(value, key, $"unknown key \"{key}\" (a material has \"name\" and \"color\")");
+                    Fail(value, key, $"unknown key \"{key}\" (a material has \"name\", \"color\" and \"shader\")");
                     break;
             }
         }
-        return library.Errors.Count == before ? new Material(name, color) : null;
+        return library.Errors.Count == before ? new Material(name, color) { Shader = shader } : null;
     }
+
+    private static SurfaceShader? ShaderNamed(string name) => name switch
+    {
+        "standard" => SurfaceShader.Standard,
+        "water" => SurfaceShader.Water,
+        _ => null,
+    };
 }

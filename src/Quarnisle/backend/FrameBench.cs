@@ -31,7 +31,7 @@ internal sealed class FrameBench : IDisposable
         warmUp = frames / 2;
         ours = new FrameTimes(frames - warmUp);
         bare = new FrameTimes(frames - warmUp);
-        baseline = new BarePictureRun(renderer.ImpostorProgram, renderer.MeshProgram, renderer.Font);
+        baseline = new BarePictureRun(renderer.ImpostorProgram, renderer.MeshProgram, renderer.DepthPass, renderer.Font);
     }
 
     public int Frames => frames;

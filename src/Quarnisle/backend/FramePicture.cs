@@ -4,10 +4,15 @@ namespace Quarnisle.Backend;
 
 /// <summary>
 /// Everything one frame shows, gathered and ready for raylib: the clear colour, the main camera's
-/// view and light, the meshes, the impostors (balls, particles) and their blob shadows, the
-/// interface and the letterbox. <see cref="Draw"/> makes only raylib calls, so a copy of a
+/// view and light, the meshes, the water, the impostors (balls, particles) and their blob shadows,
+/// the interface and the letterbox. <see cref="Draw"/> makes only raylib calls, so a copy of a
 /// picture drawn again shows what drawing costs with no game in between.
 /// </summary>
+/// <remarks>
+/// A camera that renders depth has its opaque scene drawn through a <see cref="DepthPass"/>:
+/// into a target, onto the screen with its depth, then the water reading that depth, then the
+/// see-through meshes. Any other picture is drawn straight into the window.
+/// </remarks>
 internal sealed class FramePicture : IDisposable
 {
     public FramePicture(ImpostorProgram impostors)
@@ -30,6 +35,15 @@ internal sealed class FramePicture : IDisposable
 
     public MeshDrawList Meshes { get; } = new();
 
+    /// <summary>True when the camera renders depth and there is a target for it: the scene goes through the <see cref="DepthPass"/>.</summary>
+    public bool ThroughDepth { get; set; }
+
+    /// <summary>Water surfaces, drawn over the scene's depth; only gathered <see cref="ThroughDepth"/> (else water is among <see cref="Meshes"/>).</summary>
+    public MeshDrawList Water { get; } = new();
+
+    /// <summary>The water softens its edges ("WATER_EDGEBLEND_ON").</summary>
+    public bool EdgeBlend { get; set; }
+
     /// <summary>Balls and particles.</summary>
     public ImpostorBatch Solids { get; }
 
@@ -45,6 +59,9 @@ internal sealed class FramePicture : IDisposable
         View = other.View;
         Light = other.Light;
         Meshes.CopyFrom(other.Meshes);
+        ThroughDepth = other.ThroughDepth;
+        Water.CopyFrom(other.Water);
+        EdgeBlend = other.EdgeBlend;
         Solids.Clear();
         Solids.AddRange(other.Solids.Items);
         Shadows.Clear();
@@ -53,12 +70,13 @@ internal sealed class FramePicture : IDisposable
     }
 
     /// <summary>Draws the picture into the frame begun with <c>BeginDrawing</c>.</summary>
-    public void Draw(MeshProgram meshes, Font font)
+    public void Draw(MeshProgram meshes, DepthPass? depthPass, Font font)
     {
         int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
         // One clear of the whole window: a second full clear for the bars costs on software GL.
         Raylib.ClearBackground(Background);
-        if (HasView) Draw3D(meshes, windowWidth, windowHeight);
+        if (HasView && ThroughDepth && depthPass is not null && depthPass.Begin(Box, Background)) Draw3DThroughDepth(meshes, depthPass, windowWidth, windowHeight);
+        else if (HasView) Draw3D(meshes, windowWidth, windowHeight);
         Ui.Draw(font);
         LetterboxBars.Draw(Box, windowWidth, windowHeight);
     }
@@ -74,6 +92,8 @@ internal sealed class FramePicture : IDisposable
         // The mirrored projection reverses winding: front faces now look like back faces to GL.
         Rlgl.SetCullFace(0);
         Meshes.Draw(meshes, view.View, view.Projection, light);
+        // Water gathered for a depth pass whose target just failed is drawn plain this once.
+        Water.Draw(meshes, view.View, view.Projection, light);
 
         Rlgl.DisableBackfaceCulling();
         Solids.Draw(view.View, view.Projection, light);
@@ -82,6 +102,35 @@ internal sealed class FramePicture : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    // The same drawing in the same order, but the opaque part lands in the depth pass's target,
+    // and the water and the see-through meshes come after it, over its copy in the window.
+    private void Draw3DThroughDepth(MeshProgram meshes, DepthPass depthPass, int windowWidth, int windowHeight)
+    {
+        var box = Box;
+        var view = View;
+        var light = Light;
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        Meshes.DrawOpaque(meshes, view.View, view.Projection, light);
+        Rlgl.DisableBackfaceCulling();
+        Solids.Draw(view.View, view.Projection, light);
+        Rlgl.DisableDepthMask();
+        Shadows.Draw(view.View, view.Projection, light);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+
+        depthPass.Present(box, windowHeight);
+
+        Rlgl.Viewport(box.X, windowHeight - box.Y - box.Height, box.Width, box.Height);
+        Rlgl.SetCullFace(0);
+        depthPass.DrawWater(Water, box, windowHeight, view, light, EdgeBlend);
+        Meshes.DrawSeeThrough(meshes, view.View, view.Projection, light);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);

@@ -37,6 +37,9 @@ internal sealed class LitShader : IDisposable
         Rlgl.SetUniform(ambientColour, &ambient, (int)ShaderUniformDataType.Vec3, 1);
     }
 
+    /// <summary>Takes the shader into use, to set its own uniforms.</summary>
+    public void Use() => Rlgl.EnableShader(shader.Id);
+
     /// <summary>Sets a matrix uniform of the shader in use from a (System.Numerics, row-vector) matrix.</summary>
     public static void SetMatrix(int location, in Matrix4x4 matrix) =>
         // Raylib's matrices are the transpose of System.Numerics' row-vector ones.

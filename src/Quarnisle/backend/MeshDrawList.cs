@@ -91,11 +91,40 @@ internal sealed class MeshDrawList
     {
         if (Count == 0) return;
         program.Begin(view, projection, light);
+        DrawGroups(program);
+        DrawSeeThroughCopies(program);
+        program.End();
+    }
+
+    /// <summary>Draws only the opaque copies.</summary>
+    public void DrawOpaque(MeshProgram program, in Matrix4x4 view, in Matrix4x4 projection, in SceneLight light)
+    {
+        if (groupCount == 0) return;
+        program.Begin(view, projection, light);
+        DrawGroups(program);
+        program.End();
+    }
+
+    /// <summary>Draws only the see-through copies, in the order they came.</summary>
+    public void DrawSeeThrough(MeshProgram program, in Matrix4x4 view, in Matrix4x4 projection, in SceneLight light)
+    {
+        if (seeThroughCount == 0) return;
+        program.Begin(view, projection, light);
+        DrawSeeThroughCopies(program);
+        program.End();
+    }
+
+    private void DrawGroups(MeshProgram program)
+    {
         for (int i = 0; i < groupCount; i++)
         {
             var group = groups[i];
             group.Mesh.Instances.Draw(group.Mesh.Mesh, group.Items.AsSpan(0, group.Count), program);
         }
+    }
+
+    private void DrawSeeThroughCopies(MeshProgram program)
+    {
         for (int start = 0; start < seeThroughCount;)
         {
             var mesh = seeThroughMeshes[start];
@@ -104,7 +133,6 @@ internal sealed class MeshDrawList
             mesh.Instances.Draw(mesh.Mesh, seeThrough.AsSpan(start, end - start), program);
             start = end;
         }
-        program.End();
     }
 
     private int NewGroup(GpuMesh mesh)

@@ -5,7 +5,8 @@ namespace Quarnisle.Backend;
 /// <summary>
 /// The instanced shader for meshes: each instance's world matrix, normal matrix and colour come
 /// from <see cref="MeshInstance"/> records; the colour times the vertex colour is lit by one
-/// directional light and ambient.
+/// directional light and ambient. The instance attributes sit at fixed locations, so every
+/// program made from this vertex stage (the water's too) reads a mesh's instance buffer alike.
 /// </summary>
 internal sealed class MeshProgram : IDisposable
 {
@@ -14,11 +15,11 @@ internal sealed class MeshProgram : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceWorld;
-        in vec4 instanceNormalX;
-        in vec4 instanceNormalY;
-        in vec4 instanceNormalZ;
-        in vec4 instanceColour;
+        layout(location = 8) in mat4 instanceWorld;
+        layout(location = 12) in vec4 instanceNormalX;
+        layout(location = 13) in vec4 instanceNormalY;
+        layout(location = 14) in vec4 instanceNormalZ;
+        layout(location = 15) in vec4 instanceColour;
         uniform mat4 viewProjection;
         out vec3 worldNormal;
         out vec4 tint;
@@ -49,9 +50,13 @@ internal sealed class MeshProgram : IDisposable
     private readonly LitShader shader;
     private readonly int viewProjection;
 
-    public MeshProgram()
+    public MeshProgram() : this(FragmentSource, "mesh") { }
+
+    /// <param name="fragmentSource">A fragment stage taking <c>worldNormal</c> and <c>tint</c> and the three light uniforms.</param>
+    /// <param name="name">What the shader draws, for the message when it does not compile.</param>
+    public MeshProgram(string fragmentSource, string name)
     {
-        shader = new LitShader(VertexSource, FragmentSource, "mesh");
+        shader = new LitShader(VertexSource, fragmentSource, name);
         WorldAttribute = shader.Attribute("instanceWorld");
         NormalXAttribute = shader.Attribute("instanceNormalX");
         NormalYAttribute = shader.Attribute("instanceNormalY");
@@ -77,6 +82,11 @@ internal sealed class MeshProgram : IDisposable
         shader.Begin(light.Direction, light);
         LitShader.SetMatrix(viewProjection, view * projection);
     }
+
+    public int Uniform(string name) => shader.Uniform(name);
+
+    /// <summary>Takes the shader into use, to set uniforms of its own before <see cref="Begin"/>.</summary>
+    public void Use() => shader.Use();
 
     public void End() => shader.End();
 

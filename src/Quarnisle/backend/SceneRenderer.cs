@@ -9,7 +9,9 @@ namespace Quarnisle.Backend;
 /// Draws a host's frame into the letterbox: gathers the main camera's view of the mesh renderers
 /// (balls as sphere impostors, other meshes instanced per mesh), blob shadows, particles and the
 /// UI into a <see cref="FramePicture"/>, then draws that. Everything it gathers lives in arrays
-/// that only grow, so steady frames allocate nothing.
+/// that only grow, so steady frames allocate nothing. A camera that asks for the scene's depth
+/// gets it through the <see cref="DepthPass"/>, and its water surfaces are drawn by the water
+/// shader over that depth; the game hears whether depth textures are there at all.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -25,11 +27,22 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer ui = new();
     private int loadedScene = -1;
 
-    public SceneRenderer() => Picture = new FramePicture(ImpostorProgram);
+    /// <param name="log">Hears the one line said when the driver refuses depth textures.</param>
+    /// <param name="depthTextures">False to draw without them whatever the driver offers.</param>
+    public SceneRenderer(Action<string> log, bool depthTextures = true)
+    {
+        Picture = new FramePicture(ImpostorProgram);
+        DepthPass = depthTextures ? new DepthPass(log) : null;
+    }
 
     public ImpostorProgram ImpostorProgram { get; } = new();
 
     public MeshProgram MeshProgram { get; } = new();
+
+    /// <summary>Null when depth textures were turned off.</summary>
+    public DepthPass? DepthPass { get; }
+
+    public bool SupportsDepthTextures => DepthPass is { IsAvailable: true };
 
     public Font Font => ui.Font;
 
@@ -46,10 +59,17 @@ internal sealed class SceneRenderer : IDisposable
             meshes.Clear();
             loadedScene = host.Scenes.ActiveSceneIndex;
         }
-        // No depth textures here: the game turns depth-based effects off.
-        host.Rendering.SupportsDepthTextures = false;
         Gather(host, box);
-        Picture.Draw(MeshProgram, ui.Font);
+        Picture.Draw(MeshProgram, DepthPass, ui.Font);
+        // A driver that refused a target just now turns the game's depth effects off from the next frame.
+        host.Rendering.SupportsDepthTextures = SupportsDepthTextures;
+    }
+
+    /// <summary>Tells the game, before its first frame, whether depth textures can be had: a target is made for the letterbox to find out.</summary>
+    public void Prepare(GameHost host, Letterbox box)
+    {
+        DepthPass?.Probe(box);
+        host.Rendering.SupportsDepthTextures = SupportsDepthTextures;
     }
 
     private void Gather(GameHost host, Letterbox box)
@@ -60,6 +80,9 @@ internal sealed class SceneRenderer : IDisposable
         picture.Background = UiRenderer.ToRaylib(camera?.BackgroundColor ?? Platform.Rendering.Color.Black);
         picture.HasView = camera is not null;
         picture.Meshes.Clear();
+        picture.Water.Clear();
+        picture.ThroughDepth = SupportsDepthTextures && camera is not null && (camera.DepthTextureMode & DepthTextureModes.Depth) != 0;
+        picture.EdgeBlend = host.Rendering.Keywords.IsKeywordEnabled(Game.Scenery.Water.EdgeBlendKeyword);
         picture.Solids.Clear();
         picture.Shadows.Clear();
         if (camera is not null) Gather3D(host.Rendering, camera, box, host.Time.PhysicsInterpolation);
@@ -104,7 +127,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (meshes.TryGet(mesh, out var gpu))
             {
-                Picture.Meshes.Add(gpu, world, Quantised(colour));
+                var list = Picture.ThroughDepth && renderer.SharedMaterial.Shader == SurfaceShader.Water ? Picture.Water : Picture.Meshes;
+                list.Add(gpu, world, Quantised(colour));
                 if (mesh.Kind == PrimitiveKind.Plane) ground = MathF.Max(ground, bounds.Max.Y);
             }
             if (renderer.CastsBlobShadow)
@@ -160,6 +184,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Picture.Dispose();
+        DepthPass?.Dispose();
         ui.Dispose();
         meshes.Dispose();
         MeshProgram.Dispose();

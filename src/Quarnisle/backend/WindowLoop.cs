@@ -23,6 +23,9 @@ internal sealed record WindowRun
 
     /// <summary>Time this many frames, taking turns with bare Raylib drawing the same picture, and print both.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>False to draw without depth textures (a camera asking for depth gets none; water has hard edges).</summary>
+    public bool DepthTextures { get; init; } = true;
 }
 
 /// <summary>
@@ -37,7 +40,8 @@ internal static class WindowLoop
     /// <summary>Runs the host in the window; returns the number of game frames run.</summary>
     public static long Run(GameHost host, GameWindow window, WindowInput? input, WindowRun run, TextWriter output)
     {
-        using var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer(host.Log.Warning, run.DepthTextures);
+        renderer.Prepare(host, window.Letterbox);
         using var bench = run.BenchFrames is int n ? new FrameBench(n, renderer, host) : null;
         int? lastFrame = bench?.Frames ?? run.Frames ?? (run.ScreenshotPath is null ? null : 1);
         int vSync = host.Time.VSyncCount;

@@ -46,4 +46,7 @@ internal sealed record AppOptions
 
     /// <summary>The window steps game time exactly 1/60 s a frame, as headless runs do, so a track gives the same pictures.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>The window draws without depth textures, as on a driver that has none: water keeps hard edges.</summary>
+    public bool NoDepthTextures { get; init; }
 }

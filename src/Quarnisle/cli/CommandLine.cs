@@ -34,8 +34,10 @@ internal static class CommandLine
 
         var fixedStep = new Option<bool>("--fixed-step") { Description = "In the window, step game time exactly 1/60 s a frame (as headless runs and recordings do), so a track gives the same screenshot every time." };
 
+        var noDepthTextures = new Option<bool>("--no-depth-textures") { Description = "Draw without depth textures, as on a graphics driver that has none (the water's edges stay hard)." };
+
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content, fixedStep })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content, fixedStep, noDepthTextures })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -60,6 +62,7 @@ internal static class CommandLine
                 ScreenshotPath = result.GetValue(screenshot),
                 BenchFrames = result.GetValue(benchFrames),
                 FixedStep = result.GetValue(fixedStep),
+                NoDepthTextures = result.GetValue(noDepthTextures),
             });
         });
 

@@ -163,6 +163,10 @@ public class BrokenContentTests
             "materials/red.material.json:1: color: expected a colour \"#rrggbb\" or \"#rrggbbaa\", got \"red\""
         },
         {
+            "materials/red.material.json", """{"name": "Red", "color": "#e53935", "shader": "glass"}""",
+            "materials/red.material.json:1: shader: expected \"standard\" or \"water\", got \"glass\""
+        },
+        {
             "project.json", """
             {
               "scenes": ["scenes/menu.scene.json", "scenes/level.scene.json", "scenes/level2.scene.json"],
