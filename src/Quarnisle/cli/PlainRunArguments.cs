@@ -2,11 +2,11 @@ namespace Quarnisle.Cli;
 
 /// <summary>
 /// Reads the command line of a plain run (no command, each option once, every value good) without
-/// the full parser: building that one and its generic options costs some 30 ms of JIT before
-/// anything else can start. Whatever this reader is not sure of it leaves to <see cref="CommandLine"/>
-/// (it returns null): commands, help, a value to refuse, an option twice, and any token the full
-/// parser could read another way. So help and every message stay the full parser's, and a line
-/// read here gives what that one would give.
+/// the full parser: loading that one, building its options and reading with it takes 25-30 ms
+/// before the window can start opening. Whatever this reader is not sure of it leaves to
+/// <see cref="CommandLine"/> (it returns null): commands, help, a value to refuse, an option twice,
+/// and any token the full parser could read another way. So help and every message stay the full
+/// parser's, and a line read here gives what that one would give.
 /// </summary>
 internal static class PlainRunArguments
 {
@@ -24,6 +24,7 @@ internal static class PlainRunArguments
                 "--autopilot" => options with { Autopilot = true },
                 "--report" => options with { Report = true },
                 "--fixed-step" => options with { FixedStep = true },
+                "--no-depth-textures" => options with { NoDepthTextures = true },
                 _ => i + 1 < args.Count && IsPlainValue(args[i + 1]) ? WithValue(options, name, args[++i]) : null,
             };
             if (next is null) return null;
