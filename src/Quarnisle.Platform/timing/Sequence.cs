@@ -87,10 +87,12 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
+        // Out of its owner's running ones first: a finally block that throws must not leave it
+        // there, where the owner's next StopAllSequences would find it and never get past it.
+        Owner.ForgetSequence(this);
         // Disposing a routine while its own step runs would run its finally blocks in the middle of
         // that step, so a sequence stopped from inside itself is disposed when the step returns.
         if (!advancing) routine.Dispose();
-        Owner.ForgetSequence(this);
         if (!advancing) spares?.Recycle(this);
     }
 
