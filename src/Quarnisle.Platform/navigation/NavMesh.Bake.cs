@@ -10,9 +10,9 @@ public sealed partial class NavMesh
     /// obstacle standing in the agent's height band over that cell.
     /// </summary>
     /// <remarks>
-    /// The scene loader calls this when a level has been built, with the top faces of the level's
-    /// static floor colliders and the boxes of its other static colliders (see <see cref="NavFloor.FromBoxTop"/>),
-    /// and hands the result to <see cref="GameHost.Navigation"/>. Where floors overlap, the highest wins.
+    /// <see cref="GameHost.Navigation"/> calls this the first time it is read after a level was built,
+    /// with the top faces of the level's static floor colliders and the boxes of its other static
+    /// colliders as they were at the build (see <see cref="NavFloor.FromBoxTop"/>). Where floors overlap, the highest wins.
     /// </remarks>
     public static NavMesh Bake(NavMeshBuildSettings settings, IEnumerable<NavFloor> floors, IEnumerable<NavObstacle> obstacles)
     {

@@ -6,7 +6,6 @@ internal readonly record struct ScreenSize(int Width, int Height)
     public static readonly ScreenSize Default = new(540, 960);
 
     /// <summary>Reads <c>WxH</c> (the x in either case), each side from 1 to 16384 pixels.</summary>
-    /// <summary>Reads <c>WxH</c> (the x in either case), each side from 1 to 16384 pixels.</summary>
     public static bool TryParse(string text, out ScreenSize size)
     {
         size = Default;
