@@ -7,7 +7,7 @@ namespace Quarnisle.Platform.Navigation;
 /// <summary>
 /// Marks its object's box colliders as the walkable floor of the scene and says how the scene's
 /// navigation mesh is baked. Every other static, solid collider of the scene is an obstacle.
-/// The mesh is baked once, when the scene has loaded.
+/// The floors and obstacles are taken once, when the scene has loaded, and baked when the mesh is first asked for.
 /// </summary>
 public sealed class NavMeshSurface : Component
 {

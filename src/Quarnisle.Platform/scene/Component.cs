@@ -27,8 +27,8 @@ namespace Quarnisle.Platform.SceneGraph;
 /// 3. The UI handles the pointer (button clicks, toggles, sliders), then every <see cref="OnFrameTick"/>.
 /// 4. The sequences waiting for game seconds or for <see cref="Wait.NextFrame"/>, due ones in the
 ///    order they fell due, ties in the order they were scheduled.
-/// 5. Delayed and end-of-frame destroys, then a requested scene load (whose navigation mesh is
-///    baked once all of it is built).
+/// 5. Delayed and end-of-frame destroys, then a requested scene load (whose navigation mesh takes
+///    its floors and obstacles once all of it is built, and is baked when first asked for).
 /// 6. Drawing (skipped headless).</para>
 /// <para><b>Activation.</b> <see cref="OnEnable"/> / <see cref="OnDisable"/> run when the
 /// component's enabled flag or its object's active-in-hierarchy flag changes. A disabled component
