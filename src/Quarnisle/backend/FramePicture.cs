@@ -94,14 +94,7 @@ internal sealed class FramePicture : IDisposable
         Meshes.Draw(meshes, view.View, view.Projection, light);
         // Water gathered for a depth pass whose target just failed is drawn plain this once.
         Water.Draw(meshes, view.View, view.Projection, light);
-
-        Rlgl.DisableBackfaceCulling();
-        Solids.Draw(view.View, view.Projection, light);
-        Rlgl.DisableDepthMask();
-        Shadows.Draw(view.View, view.Projection, light);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-
+        DrawSolidsAndShadows(view, light);
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
@@ -117,12 +110,7 @@ internal sealed class FramePicture : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
         Meshes.DrawOpaque(meshes, view.View, view.Projection, light);
-        Rlgl.DisableBackfaceCulling();
-        Solids.Draw(view.View, view.Projection, light);
-        Rlgl.DisableDepthMask();
-        Shadows.Draw(view.View, view.Projection, light);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        DrawSolidsAndShadows(view, light);
         Rlgl.SetCullFace(1);
 
         depthPass.Present(box, windowHeight);
@@ -134,6 +122,18 @@ internal sealed class FramePicture : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+    }
+
+    // The balls and particles face the camera, so neither side is culled; the shadows lie on the
+    // ground and write no depth, so they never hide what stands on them.
+    private void DrawSolidsAndShadows(GlView view, SceneLight light)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Solids.Draw(view.View, view.Projection, light);
+        Rlgl.DisableDepthMask();
+        Shadows.Draw(view.View, view.Projection, light);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
