@@ -230,7 +230,7 @@ internal static class App
                 ScreenHeight = options.SizeGiven ? options.ScreenHeight : header.Height,
             };
         }
-        return track.EndFrames is long end && options.Frames is null ? options with { Frames = (int)Math.Min(end, int.MaxValue) } : options;
+        return track.EndFrames is int end && options.Frames is null ? options with { Frames = end } : options;
     }
 
     // Sound needs the native library, so only a window run has it; without a device the game plays silently.

@@ -37,6 +37,12 @@ public sealed class SaveSystem : Component
     private string savePath = "";
     private SaveData data = new();
 
+    // The file at the save's name could not be read or moved aside, so nothing is written over it this run.
+    private bool fileLeftAlone;
+
+    // A save that failed has been reported; later ones are still tried, quietly.
+    private bool writeFailureReported;
+
     // The save file's folder and the file's name in it.
     private FileStore? store;
     private string saveName = "";
@@ -58,22 +64,28 @@ public sealed class SaveSystem : Component
         return cut > 0 ? persistentDataFolder[..cut] : persistentDataFolder;
     }
 
-    /// <summary>Loads the record from the save file, or makes the file with a fresh record.</summary>
+    /// <summary>
+    /// Loads the record from the save file, or makes the file with a fresh record. A file that
+    /// stays where it is unread (it cannot be read, is no file, or is damaged and cannot be moved
+    /// aside) is never written over: the run plays from a fresh record and saves nothing.
+    /// </summary>
     public void LoadGame()
     {
         var files = Store();
-        if (files.Exists(saveName))
+        data = new SaveData();
+        if (files.Exists(saveName) || files.OtherThanAFile(saveName) is not null)
         {
             if (ReadFile(files, out var problem) is { } loaded)
             {
                 data = loaded;
                 return;
             }
-            data = new SaveData();
-            // A file that could not be read at all, or not be moved aside, stays as it is.
-            if (problem is null || !SetAside(files, problem)) return;
+            if (problem is null || !SetAside(files, problem))
+            {
+                fileLeftAlone = true;
+                return;
+            }
         }
-        data = new SaveData();
         Write(files);
     }
 
@@ -81,6 +93,7 @@ public sealed class SaveSystem : Component
     public void SaveGame()
     {
         var files = Store();
+        if (fileLeftAlone) return; // loading said why, once
         if (!files.Exists(saveName))
         {
             Host.Log.Warning("No file save was found!");
@@ -160,31 +173,35 @@ public sealed class SaveSystem : Component
         return store;
     }
 
-    // The record in the file, or null: with the problem when the file is damaged, without one when it could not be read at all.
+    // The record in the file, or null: with the problem when the file is damaged, without one (and
+    // a warning) when it could not be read at all. A link is read through: the record it names counts.
     private SaveData? ReadFile(FileStore files, out string? problem)
     {
+        problem = null;
+        const string leftAlone = "playing from a fresh record, leaving the file as it is and saving nothing this run";
+        if (files.OtherThanAFile(saveName) is { } kind)
+        {
+            Host.Log.Warning($"The save file \"{savePath}\" is {kind}, not a file; {leftAlone}.");
+            return null;
+        }
+        byte[] bytes;
         try
         {
-            long length = files.Length(saveName);
-            if (length > NrbfRecordFile.MaximumLength)
-            {
-                problem = $"it is {length} bytes, more than a save ever is";
-                return null;
-            }
-            byte[] bytes;
-            using (var stream = files.OpenRead(saveName))
-            {
-                bytes = new byte[length];
-                stream.ReadExactly(bytes);
-            }
-            return SaveFile.Read(bytes, out problem);
+            bytes = files.ReadAtMost(saveName, NrbfRecordFile.MaximumLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"Cannot read the save file \"{savePath}\" ({e.Message}); playing from a fresh record and leaving the file alone.");
-            problem = null;
+            Host.Log.Warning($"Cannot read the save file \"{savePath}\" ({e.Message}); {leftAlone}.");
             return null;
         }
+        if (bytes.Length > NrbfRecordFile.MaximumLength)
+        {
+            problem = $"it holds more than a save ever is ({NrbfRecordFile.MaximumLength} bytes)";
+            return null;
+        }
+        var record = SaveFile.Read(bytes, out string damage);
+        if (record is null) problem = damage;
+        return record;
     }
 
     // Moves a damaged file out of the way under a name not yet taken; false if it has to stay.
@@ -196,13 +213,13 @@ public sealed class SaveSystem : Component
         {
             if (!files.Move(saveName, aside))
             {
-                Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); {files.ReadOnlyReason}, so it is left as it is and this run plays from a fresh record.");
+                Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); {files.ReadOnlyReason}, so it is left as it is and this run plays from a fresh record, saving nothing.");
                 return false;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}) and cannot be moved aside ({e.Message}); playing from a fresh record and leaving the file alone.");
+            Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}) and cannot be moved aside ({e.Message}); playing from a fresh record, leaving the file as it is and saving nothing this run.");
             return false;
         }
         Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); it was moved to \"{FileStore.Combine(Path.GetDirectoryName(savePath)!, aside)}\" and a fresh save was started.");
@@ -217,7 +234,9 @@ public sealed class SaveSystem : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"Cannot write the save file \"{savePath}\" ({e.Message}); the progress of this run is kept in memory only.");
+            if (writeFailureReported) return;
+            writeFailureReported = true;
+            Host.Log.Warning($"Cannot write the save file \"{savePath}\" ({e.Message}); it keeps what was saved before, and this run's progress is kept in memory only.");
         }
     }
 }

@@ -99,7 +99,7 @@ public sealed class BadInputRunTests : IDisposable
             (["--data-dir", ""], 1, "quarnisle: The data folder given is empty."),
             (["--data-dir", "/proc/quarnisle"], 1, "quarnisle: Cannot create the data folder \"/proc/quarnisle\": "),
             (["--seed", "-5"], 0, ""),
-            (["--data-dir", Path.Join(dataDir, "save-is-a-folder"), "--level", "1"], 0, $"warning: Cannot write the save file \"{dataDir}/save-is-a-folder/Quarnisle.qsv\" ("),
+            (["--data-dir", Path.Join(dataDir, "save-is-a-folder"), "--level", "1"], 0, $"warning: The save file \"{dataDir}/save-is-a-folder/Quarnisle.qsv\" is a folder, not a file; "),
         ];
         // Each run on a folder of its own: side by side on one, all but one would be second copies.
         var runs = await Task.WhenAll(cases.Select((c, i) => RunApp([.. c.Args.Contains("--data-dir") ? [] : new[] { "--data-dir", $"{data}{i}" }, .. c.Args])));
