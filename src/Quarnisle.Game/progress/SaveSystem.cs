@@ -93,7 +93,7 @@ public sealed class SaveSystem : Component
     public void SaveGame()
     {
         var files = Store();
-        if (fileLeftAlone) return; // loading said why, once
+        if (fileLeftAlone || files.IsReadOnly) return; // loading, or the host, said why, once
         if (!files.Exists(saveName))
         {
             Host.Log.Warning("No file save was found!");

@@ -252,9 +252,17 @@ public sealed class FileStore : IDisposable
 
         public void Dispose()
         {
-            Stream.Dispose();
-            if (!committed)
-                File.Delete(tempPath);
+            if (committed) return;
+            try
+            {
+                Stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // What could not be written (a full disk) fails again as the stream closes; the
+                // first failure is already on its way to the caller, and the stream is closed.
+            }
+            File.Delete(tempPath);
         }
 
         // The temporary name beside the file, cleared of what an earlier run left there (a file

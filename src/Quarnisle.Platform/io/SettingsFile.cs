@@ -60,11 +60,12 @@ public static class SettingsFile
     static JsonDocument? Read(FileStore files, GameLog log)
     {
         const string defaults = "using the default settings";
+        string file = $"the settings file \"{files.FullPath(FileName)}\"";
         try
         {
             if (files.OtherThanAFile(FileName) is { } kind)
             {
-                log.Warning($"{FileName} in the data folder is {kind}, not a file; {defaults} and leaving it alone");
+                log.Warning($"{file} is {kind}, not a file; {defaults} and leaving it alone");
                 return null;
             }
             if (!files.Exists(FileName))
@@ -75,12 +76,12 @@ public static class SettingsFile
             var bytes = files.ReadAtMost(FileName, MaxBytes);
             if (bytes.Length > MaxBytes)
             {
-                log.Warning($"{FileName} holds more than {MaxBytes / 1024} KiB, far more than settings take; {defaults}");
+                log.Warning($"{file} holds more than {MaxBytes / 1024} KiB, far more than settings take; {defaults}");
                 return null;
             }
             if (!Utf8.IsValid(bytes))
             {
-                log.Warning($"{FileName} is not UTF-8 text; {defaults}");
+                log.Warning($"{file} is not UTF-8 text; {defaults}");
                 return null;
             }
             // A byte order mark, as editors on Windows write one, is no JSON.
@@ -90,7 +91,7 @@ public static class SettingsFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Warning($"{FileName} cannot be read ({e.Message}); {defaults}");
+            log.Warning($"{file} cannot be read ({e.Message}); {defaults}");
             return null;
         }
     }
@@ -105,7 +106,7 @@ public static class SettingsFile
             if (!seen.Add(field.Name) && !doubled.Contains(field.Name)) doubled.Add(field.Name);
         }
         if (doubled.Count > 0)
-            log.Warning($"{FileName} gives {string.Join(", ", doubled.Select(name => $"\"{name}\""))} more than once; using the last value of each");
+            log.Warning($"{FileName}: {string.Join(", ", doubled.Select(name => $"\"{name}\""))} given more than once; using the last value given");
     }
 
     /// <summary>

@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Quarnisle.AppTests.Headless;
+
+/// <summary>The built app in a process of its own, as a player starts it.</summary>
+internal static class AppProcess
+{
+    /// <summary>The built app beside the tests.</summary>
+    public static string Dll => Path.Join(AppContext.BaseDirectory, "quarnisle.dll");
+
+    /// <summary>
+    /// Starts the app through <c>dotnet</c>, after <paramref name="before"/> (a command the app runs
+    /// under, such as one that drops rights); a run still going after a minute is killed and reported
+    /// as exit -1.
+    /// </summary>
+    public static Task<(int Code, string Output, string Errors)> RunAsync(IEnumerable<string> args, IEnumerable<string>? before = null) =>
+        RunCommandAsync([.. before ?? [], "dotnet", Dll, .. args]);
+
+    /// <summary>Runs <paramref name="command"/> (a program and its arguments), killed as <see cref="RunAsync"/> is.</summary>
+    public static async Task<(int Code, string Output, string Errors)> RunCommandAsync(string[] command)
+    {
+        var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in command[1..]) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+        try
+        {
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, await output, "still running after a minute");
+        }
+        return (process.ExitCode, await output, await errors);
+    }
+}
