@@ -13,14 +13,18 @@ internal static class AppProcess
     /// under, such as one that drops rights); a run still going after a minute is killed and reported
     /// as exit -1.
     /// </summary>
-    public static Task<(int Code, string Output, string Errors)> RunAsync(IEnumerable<string> args, IEnumerable<string>? before = null) =>
-        RunCommandAsync([.. before ?? [], "dotnet", Dll, .. args]);
+    public static Task<(int Code, string Output, string Errors)> RunAsync(IEnumerable<string> args, IEnumerable<string>? before = null, long? heapLimitBytes = null) =>
+        RunCommandAsync([.. before ?? [], "dotnet", Dll, .. args], heapLimitBytes);
 
-    /// <summary>Runs <paramref name="command"/> (a program and its arguments), killed as <see cref="RunAsync"/> is.</summary>
-    public static async Task<(int Code, string Output, string Errors)> RunCommandAsync(string[] command)
+    /// <summary>
+    /// Runs <paramref name="command"/> (a program and its arguments), killed as <see cref="RunAsync"/>
+    /// is; with <paramref name="heapLimitBytes"/>, the runtime's managed heap may not grow past it.
+    /// </summary>
+    public static async Task<(int Code, string Output, string Errors)> RunCommandAsync(string[] command, long? heapLimitBytes = null)
     {
         var start = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in command[1..]) start.ArgumentList.Add(arg);
+        if (heapLimitBytes is { } most) start.Environment["DOTNET_GCHeapHardLimit"] = most.ToString("X", System.Globalization.CultureInfo.InvariantCulture);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

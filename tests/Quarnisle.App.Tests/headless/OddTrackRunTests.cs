@@ -4,14 +4,17 @@ namespace Quarnisle.AppTests.Headless;
 
 /// <summary>
 /// Track files that would take the game's memory, its window or its time, each given to the
-/// built app in a process of its own: one line naming the file, the line and what is wrong, exit
-/// 1 before anything is played, and the player's save untouched. A sound recording beside them
-/// still plays to its end.
+/// built app in a process of its own with a small managed heap: one line naming the file, the
+/// line and what is wrong, exit 1 before anything is played, and the player's save untouched. A
+/// sound recording beside them still plays to its end.
 /// </summary>
 public sealed class OddTrackRunTests : IDisposable
 {
     private const string Header = """{"recorded": "quarnisle", "seed": 3, "level": "sandbox", "width": 540, "height": 960}""";
     private const string Touch = """{"t": 0.1, "touch": "began", "x": 270, "y": 300}""";
+
+    // A run of the sandbox needs a few tens of megabytes; a track read whole, or a line of it, would need far more.
+    private const long HeapLimit = 128L * 1024 * 1024;
 
     private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-odd-track-").FullName;
 
@@ -43,7 +46,7 @@ public sealed class OddTrackRunTests : IDisposable
             c.Write(track);
             Directory.CreateDirectory(data);
             File.WriteAllBytes(Path.Join(data, "Quarnisle.qsv"), save);
-            var run = await AppProcess.RunAsync(["--headless", "--report", "--input", track, "--data-dir", data]);
+            var run = await AppProcess.RunAsync(["--headless", "--report", "--input", track, "--data-dir", data], heapLimitBytes: HeapLimit);
             return (run, Saved: File.ReadAllBytes(Path.Join(data, "Quarnisle.qsv")), Track: track);
         }));
 
