@@ -20,7 +20,7 @@ namespace Quarnisle.Game.Spawning;
 public sealed class RandomSpawn : Component, ISceneNeeds
 {
     /// <summary>The least width and depth of the spawn area: the grid's step is worked out from both, and a thinner area leaves it no room.</summary>
-    public const float MinAreaSide = 0.1f;
+    private const float MinAreaSide = 0.1f;
 
     private const float DirectHeight = 0.1f;
     private const float DropHeight = 15f;

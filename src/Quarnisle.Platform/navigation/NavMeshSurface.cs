@@ -53,6 +53,7 @@ public sealed class NavMeshSurface : Component, ISceneNeeds
     {
         scratch.Clear();
         GameObject.GetComponents(scratch);
+        // A mirrored floor (a negative scale) is walked as the same floor.
         foreach (var collider in scratch)
         {
             if (collider is BoxCollider box && !box.IsTrigger)
