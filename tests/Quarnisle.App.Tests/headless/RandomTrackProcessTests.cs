@@ -15,7 +15,7 @@ namespace Quarnisle.AppTests.Headless;
 /// </remarks>
 public class RandomTrackProcessTests(ITestOutputHelper output)
 {
-    private const int DefaultTracks = 40;
+    private const int DefaultTracks = 100;
     private const int DefaultProcesses = 2;
     private const int Frames = 900;
 
