@@ -93,7 +93,7 @@ internal static class App
         var folder = contentDirectory ?? ContentFolder;
         var errors = GameContent.Check(folder, Components());
         // Levels are built only from sound files.
-        if (errors.Count == 0) errors = BoardCheck.Run(folder, Components());
+        if (errors.Count == 0) errors = SceneBuildCheck.Run(folder, Components());
         foreach (var error in errors) output.WriteLine(error);
         if (errors.Count > 0) return 1;
         output.WriteLine($"content OK: {folder}");
