@@ -15,7 +15,8 @@ namespace Quarnisle.Platform.SceneGraph;
 /// first, then created together in scene order, so every creation hook of the batch runs before
 /// any other hook of it. <see cref="GameObject.AddComponent{T}"/> on an active object creates the
 /// component at once. An object created inactive is created when it is first activated.</para>
-/// <para><b>One frame.</b>
+/// <para><b>One frame.</b> The frame's input is read first; a press that lands on a UI control is
+/// that control's alone from then on (<see cref="Input.InputState.TryGetFirstFreeTouch"/> passes over it).
 /// 1. Pending <see cref="OnStart"/> calls: a component gets it once, before its first tick, when
 ///    it is created, enabled and active.
 /// 2. Zero or more physics steps of the fixed step (frame time capped at 1/3 s, leftovers kept in
