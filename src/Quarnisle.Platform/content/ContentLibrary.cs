@@ -35,19 +35,6 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
 
     public List<ContentError> Errors { get; } = [];
 
-    /// <summary>Whether the files read up front passed the settings trial before, byte for byte, in this build; null: not asked.</summary>
-    public Task<PastCheck>? PastCheck { get; init; }
-
-    /// <summary>The file's settings must be tried: it was not read up front, or that content has not passed before.</summary>
-    public bool TriesSettingsOf(string file) =>
-        PastCheck is null || preRead?.Find(file) is null || !PastCheck.GetAwaiter().GetResult().Passed;
-
-    /// <summary>
-    /// Every file reachable was read up front (no link was left out), and those files passed the
-    /// whole check before, byte for byte, in this build: reading any of them again can find nothing.
-    /// </summary>
-    public bool PassedWhole => preRead is { SawLinks: false } && PastCheck is { } past && past.GetAwaiter().GetResult().Passed;
-
     /// <summary>The project settings once read; null before, or when they are broken.</summary>
     public ProjectSettings? Project { get; private set; }
 

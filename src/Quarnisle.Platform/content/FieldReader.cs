@@ -44,7 +44,7 @@ internal sealed class FieldReader(ObjectFileReader reader)
             component.Assignments.Add((field, plan));
             read.Add(new(field, plan, value, name));
         }
-        if (reader.TriesSettings) SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
+        SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
     }
 
     /// <summary>Reads <paramref name="count"/> numbers from a list (the shape of vectors).</summary>

@@ -26,8 +26,6 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
 
     public ContentLibrary Library => library;
 
-    public bool TriesSettings => library.TriesSettingsOf(file);
-
     public ScenePlan? ReadScene(ContentNode node)
     {
         if (node.Kind != NodeKind.Object) { Fail(node, "", "", "expected {\"objects\": [...]}, got " + node.Describe()); return null; }
