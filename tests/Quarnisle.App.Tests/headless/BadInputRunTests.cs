@@ -40,7 +40,7 @@ public sealed class BadInputRunTests : IDisposable
         using var firstCopy = new FileStore(dataDir);
         Assert.True(firstCopy.TryClaim());
 
-        var (code, output, errors) = await AppProcess.RunAsync(["--headless", "--frames", "30", "--report", "--data-dir", dataDir]);
+        var (code, output, errors) = await AppProcess.RunToEndAsync(["--headless", "--frames", "30", "--report", "--data-dir", dataDir]);
 
         Assert.True(code == 0, errors);
         Assert.Contains($"warning: another copy of the game is running on the data folder \"{dataDir}\"; this one saves nothing", errors);
@@ -114,7 +114,7 @@ public sealed class BadInputRunTests : IDisposable
     private static async Task<(int Code, string Errors)> RunApp(string[] args)
     {
         string[] frames = args.Contains("--frames") ? [] : ["--frames", "5"];
-        var (code, _, errors) = await AppProcess.RunAsync(["--headless", .. frames, .. args]);
+        var (code, _, errors) = await AppProcess.RunToEndAsync(["--headless", .. frames, .. args]);
         return (code, errors);
     }
 

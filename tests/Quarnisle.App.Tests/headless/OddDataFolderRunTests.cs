@@ -62,7 +62,7 @@ public sealed class OddDataFolderRunTests : IDisposable
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "makes pipes and drops rights as Linux does");
         var cases = FolderCases().ToArray();
-        var runs = await Task.WhenAll(cases.Select((c, i) => folders.Run(c, $"case{i}", dir => AppProcess.RunAsync(
+        var runs = await Task.WhenAll(cases.Select((c, i) => folders.Run(c, $"case{i}", dir => AppProcess.RunToEndAsync(
             ["--headless", "--frames", "10", "--report", "--input", folders.Track, "--data-dir", dir, .. c.Args], AsAPlayer()))));
         var wrong = runs.Where(problem => problem is not null).ToArray();
         Assert.True(wrong.Length == 0, string.Join("\n", wrong));

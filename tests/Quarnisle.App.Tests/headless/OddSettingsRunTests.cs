@@ -47,7 +47,7 @@ public sealed class OddSettingsRunTests : IDisposable
         for (int i = 0; i < cases.Length; i++)
         {
             var c = cases[i];
-            if (await folders.Run(c, $"settings{i}", dir => AppProcess.RunAsync(["--frames", "3", "--report", "--data-dir", dir, .. c.Args])) is { } problem)
+            if (await folders.Run(c, $"settings{i}", dir => AppProcess.RunToEndAsync(["--frames", "3", "--report", "--data-dir", dir, .. c.Args])) is { } problem)
                 wrong.Add(problem);
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

@@ -46,7 +46,7 @@ public sealed class OddTrackRunTests : IDisposable
             c.Write(track);
             Directory.CreateDirectory(data);
             File.WriteAllBytes(Path.Join(data, "Quarnisle.qsv"), save);
-            var run = await AppProcess.RunAsync(["--headless", "--report", "--input", track, "--data-dir", data], heapLimitBytes: HeapLimit);
+            var run = await AppProcess.RunToEndAsync(["--headless", "--report", "--input", track, "--data-dir", data], heapLimitBytes: HeapLimit);
             return (run, Saved: File.ReadAllBytes(Path.Join(data, "Quarnisle.qsv")), Track: track);
         }));
 
