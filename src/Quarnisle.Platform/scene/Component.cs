@@ -23,8 +23,9 @@ namespace Quarnisle.Platform.SceneGraph;
 ///    an accumulator). Each step: pending <see cref="OnStart"/> calls, every
 ///    <see cref="OnPhysicsTick"/>, the physics world's step (hand-moved transforms move their
 ///    bodies first; every body writes its pose back after, parents first), every
-///    <see cref="OnContact"/> of the step, then every <see cref="OnTriggerEntry"/>, then the
-///    sequences waiting for <see cref="Wait.NextPhysicsTick"/>.
+///    <see cref="OnContact"/> of the step, then every <see cref="OnTriggerEntry"/> (each kind in
+///    the order of the shapes that met, by when they were made), then the sequences waiting for
+///    <see cref="Wait.NextPhysicsTick"/>.
 /// 3. The UI handles the pointer (button clicks, toggles, sliders), then every <see cref="OnFrameTick"/>.
 /// 4. The sequences waiting for game seconds or for <see cref="Wait.NextFrame"/>, due ones in the
 ///    order they fell due, ties in the order they were scheduled.
