@@ -17,8 +17,8 @@ internal static class SceneBuildCheck
         string dataDir = Directory.CreateTempSubdirectory("quarnisle-check-").FullName;
         try
         {
-            int count = content.Scenes.Count + content.UnlistedScenes.Count;
-            for (int i = 0; i < count; i++)
+            var files = content.Project.Scenes.Concat(content.Project.UnlistedScenes).Select(scene => scene.File).ToList();
+            for (int i = 0; i < files.Count; i++)
             {
                 using var host = new GameHost(new HostOptions { DataDirectory = dataDir });
                 content.Install(host);
@@ -29,6 +29,11 @@ internal static class SceneBuildCheck
                 catch (ContentException e)
                 {
                     errors.AddRange(e.Errors);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // A creation hook that finds something missing which no content rule names yet: say so rather than crash.
+                    errors.Add(new ContentError(files[i], 0, "", "", "building the scene fails: " + e.Message));
                 }
             }
         }

@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Quarnisle.AppTests.Content;
 
 /// <summary>
@@ -130,6 +132,20 @@ public sealed class LevelNeedsRunTests : IDisposable
         Assert.Equal((0, $"content OK: {app.Content}"), (check.Code, string.Join('\n', check.Lines)));
         Assert.Equal(0, play.Code);
         Assert.Contains("\"level\":2", play.Lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task CreationHookThatFindsSomethingMissing_IsNamedByCheck_NotACrash()
+    {
+        // The red rivals lose their chain, which no content rule names: their creation hook throws as the level is built.
+        app.Break("templates/bot-red.template.json", "\"chain\": {\"object\": \"root\", \"component\": \"BotChain\"},", "");
+
+        var (code, lines) = await app.RunAsync(["check"], dataDir);
+
+        Assert.Equal(1, code);
+        Assert.Equal(
+            ["level-2", "level-3", "level-4", "pond"],
+            lines.Select(line => Regex.Match(line, @"^scenes/([\w-]+)\.scene\.json: building the scene fails: BotController on '.*' needs its chain").Groups[1].Value));
     }
 
     private async Task AssertRefusedAlike(string[] expected, string[] run)
