@@ -143,9 +143,8 @@ public sealed class PlayerController : BaseCharacter
 
     protected override void OnFrameTick()
     {
-        var input = Host.Input;
-        if (input.TouchCount == 0) return;
-        var touch = input.GetTouch(0);
+        // The first touch steers, unless its press landed on a control of the interface.
+        if (!Host.Input.TryGetFirstFreeTouch(out var touch)) return;
         var p = touch.Position;
         // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
         // no joystick comes up under the panel's buttons; a lift still ends the drag, and a press
@@ -181,8 +180,8 @@ public sealed class PlayerController : BaseCharacter
         var animation = animationScript!;
         animation.SetSpeed(moveCoef, count);
 
-        var input = Host.Input;
-        if (!input.IsPointerHeld && input.TouchCount == 0)
+        // No finger steers: none is down, or the one down pressed a control.
+        if (!Host.Input.TryGetFirstFreeTouch(out _))
         {
             animation.SetSpeed(0, count);
             return;
