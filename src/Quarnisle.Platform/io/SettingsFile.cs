@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -24,8 +25,6 @@ public static class SettingsFile
 
     /// <summary>A settings file is a few hundred bytes; one larger than this is not read (a link to an endless device never ends).</summary>
     public const int MaxBytes = 64 * 1024;
-
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public static GameSettings Load(FileStore files, GameLog log)
     {
@@ -129,7 +128,11 @@ public static class SettingsFile
         }
         try
         {
-            files.ReplaceAtomically(FileName, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+            // Written by hand, not through the serializer, whose first use sets up its converters by
+            // reflection: some 15 ms, paid by the first toggle of the sound and by every quit.
+            var text = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true })) root.WriteTo(writer);
+            files.ReplaceAtomically(FileName, text.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
