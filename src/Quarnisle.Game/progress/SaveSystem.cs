@@ -13,6 +13,8 @@ namespace Quarnisle.Game.Progress;
 /// Writing replaces the whole file through a temporary file, so a crash leaves the old save or the
 /// new one, never half of one. A file that is not one whole record is moved aside as
 /// Quarnisle.qsv.damaged (never deleted) with a warning, and the run starts from a fresh record.
+/// A file that cannot be read, or is no file at all (a pipe, a folder), is left as it is: one
+/// warning, a fresh record, and nothing saved this run. A link is read and written through.
 /// A second copy of the game on the same data folder reads the save but changes no file.
 /// </remarks>
 public sealed class SaveSystem : Component

@@ -69,28 +69,39 @@ public sealed class OddDataFolderRunTests : IDisposable
     }
 
     [SkippableFact]
-    public async Task AFullDisk_SaysSoOnce_KeepsWhatWasSaved_AndEndsNormally()
+    public async Task ADiskOfItsOwn_FullOrReadOnly_SaysSoOnce_KeepsWhatWasSaved_AndEndsNormally()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && CanMountInAUserNamespace(), "needs a small disk of its own: unshare --user --mount");
-        // A disk that filled up between two runs: the earlier run left its files, then the save was made and the disk filled.
-        string outside = folders.OpenFolder("outside");
-        string save = Path.Join(outside, "save.qsv");
-        var full = new OddFolderCase("a full disk", dir => File.Move(Save(dir), save), [],
-            dir => $"warning: Cannot write the save file \"{Save(dir)}\" (No space left on device : '{Save(dir)}.tmp'); it keeps what was saved before, and this run's progress is kept in memory only.",
-            (_, _) => File.ReadAllBytes(save + ".after").SequenceEqual(File.ReadAllBytes(save)) ? null : "the save on the full disk changed");
-        // The small disk is mounted over the folder in the run's own namespace, so the save is copied out to be compared.
+        // How the disk is made ("earlier": a run before this one left its files, then the save was
+        // made and the disk filled; "full": the save, then nothing more fits; "read-only"), and the warning.
+        (string Way, Func<string, string> Warning)[] disks =
+        [
+            ("earlier", dir => $"warning: Cannot write the save file \"{Save(dir)}\" (No space left on device : '{Save(dir)}.tmp'); it keeps what was saved before, and this run's progress is kept in memory only."),
+            ("full", dir => $"warning: the data folder \"{dir}\" cannot be written (No space left on device : '{dir}/{FileStore.ClaimFileName}'); this one saves nothing"),
+            ("read-only", dir => $"warning: the data folder \"{dir}\" cannot be written (Read-only file system : '{dir}/{FileStore.ClaimFileName}'); this one saves nothing"),
+        ];
+        // The small disk is mounted over the folder in the run's own namespace, so the save is kept outside and copied out again to be compared.
         const string script = """
             mount -t tmpfs -o size=256k tmpfs "$1" || exit 90
-            dotnet "$2" --headless --frames 1 --data-dir "$1" >/dev/null 2>&1 || exit 91
-            cp "$3" "$1/Quarnisle.qsv" && cat /dev/zero > "$1/filler" 2>/dev/null
+            if [ "$5" = earlier ]; then dotnet "$2" --headless --frames 1 --data-dir "$1" >/dev/null 2>&1 || exit 91; fi
+            cp "$3" "$1/Quarnisle.qsv" || exit 92
+            if [ "$5" = read-only ]; then mount -o remount,ro,bind "$1" || exit 93; else cat /dev/zero > "$1/filler" 2>/dev/null; fi
             dotnet "$2" --headless --frames 10 --report --input "$4" --data-dir "$1"
             code=$?
             cp "$1/Quarnisle.qsv" "$3.after"
             exit $code
             """;
-        string? problem = await folders.Run(full, "full", dir => AppProcess.RunCommandAsync(
-            [.. AsAPlayer(), "unshare", "--user", "--map-root-user", "--mount", "sh", "-c", script, "sh", dir, AppProcess.Dll, save, folders.Track]));
-        Assert.True(problem is null, problem);
+        string outside = folders.OpenFolder("outside");
+        var runs = await Task.WhenAll(disks.Select(disk =>
+        {
+            string save = Path.Join(outside, $"{disk.Way}.qsv");
+            var c = new OddFolderCase($"a disk made {disk.Way}", dir => File.Move(Save(dir), save), [], disk.Warning,
+                (_, _) => File.ReadAllBytes(save + ".after").SequenceEqual(File.ReadAllBytes(save)) ? null : "the save on the disk changed");
+            return folders.Run(c, disk.Way, dir => AppProcess.RunCommandAsync(
+                [.. AsAPlayer(), "unshare", "--user", "--map-root-user", "--mount", "sh", "-c", script, "sh", dir, AppProcess.Dll, save, folders.Track, disk.Way]));
+        }));
+        var wrong = runs.Where(problem => problem is not null).ToArray();
+        Assert.True(wrong.Length == 0, string.Join("\n", wrong));
     }
 
     private static bool CanMountInAUserNamespace()
