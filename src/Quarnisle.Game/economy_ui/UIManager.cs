@@ -40,6 +40,10 @@ public sealed class UIManager : Component
     /// <summary>The joystick of the live interface manager, or null when none is live (levels built without one).</summary>
     public static JoystickUI? LiveJoystick => instance is { IsLive: true } ui ? ui.Joystick : null;
 
+    /// <summary>True while the live interface shows its win or its lose screen: the level is decided, and nothing steers or runs on.</summary>
+    public static bool EndScreenShows =>
+        instance is { IsLive: true } ui && (ui.winScreen is { IsLive: true, ActiveSelf: true } || ui.looseScreen is { IsLive: true, ActiveSelf: true });
+
     public void UpdateCashText()
     {
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)

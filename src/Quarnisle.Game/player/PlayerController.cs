@@ -94,7 +94,7 @@ public sealed class PlayerController : BaseCharacter
         if (input.TouchCount == 0) return;
         // The old head may not have read this frame's touch yet, and this one reads touches only from the next frame.
         var touch = input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Stationary) SteerTowards(touch.Position);
+        if (touch.Phase == TouchPhase.Stationary && !UIManager.EndScreenShows) SteerTowards(touch.Position);
         else ReadTouch(touch);
     }
 
@@ -168,6 +168,8 @@ public sealed class PlayerController : BaseCharacter
 
     private void ReadTouch(Touch touch)
     {
+        // Under an end screen the level is decided: a press or a drag steers nothing; a lift still ends the drag.
+        if (UIManager.EndScreenShows && touch.Phase != TouchPhase.Ended) return;
         var p = touch.Position;
         // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
         // no joystick comes up under the panel's buttons; a lift still ends the drag, and a press
