@@ -90,11 +90,9 @@ public sealed class PlayerController : BaseCharacter
         fingerDirection = from.fingerDirection;
         moveDirection = from.moveDirection;
         moveCoef = from.moveCoef;
-        var input = Host.Input;
-        if (input.TouchCount == 0) return;
         // The old head may not have read this frame's touch yet, and this one reads touches only from the next frame.
-        var touch = input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Stationary && !UIManager.EndScreenShows) SteerTowards(touch.Position);
+        if (!Host.Input.TryGetFirstFreeTouch(out var touch)) return;
+        if (touch.Phase == TouchPhase.Stationary && !UIManager.EndShows) SteerTowards(touch.Position);
         else ReadTouch(touch);
     }
 
@@ -162,14 +160,14 @@ public sealed class PlayerController : BaseCharacter
 
     protected override void OnFrameTick()
     {
-        var input = Host.Input;
-        if (input.TouchCount > 0) ReadTouch(input.GetTouch(0));
+        // The first touch steers, unless its press landed on a control of the interface.
+        if (Host.Input.TryGetFirstFreeTouch(out var touch)) ReadTouch(touch);
     }
 
     private void ReadTouch(Touch touch)
     {
         // Under an end screen the level is decided: a press or a drag steers nothing; a lift still ends the drag.
-        if (UIManager.EndScreenShows && touch.Phase != TouchPhase.Ended) return;
+        if (UIManager.EndShows && touch.Phase != TouchPhase.Ended) return;
         var p = touch.Position;
         // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
         // no joystick comes up under the panel's buttons; a lift still ends the drag, and a press
@@ -210,8 +208,8 @@ public sealed class PlayerController : BaseCharacter
         var animation = animationScript!;
         animation.SetSpeed(moveCoef, count);
 
-        var input = Host.Input;
-        if (!input.IsPointerHeld && input.TouchCount == 0)
+        // No finger steers: none is down, or the one down pressed a control.
+        if (!Host.Input.TryGetFirstFreeTouch(out _))
         {
             animation.SetSpeed(0, count);
             return;

@@ -16,7 +16,7 @@ namespace Quarnisle.Game.Snake;
 /// stands still once an end screen shows.
 /// </summary>
 /// <remarks>Moves in the frame tick; <see cref="AddBodyPart"/> is also called from contact callbacks.</remarks>
-public sealed class SnakeMovement : Component
+public sealed class SnakeMovement : Component, ISceneNeeds
 {
     /// <summary>A part closes at most this share of the gap to its leader in one tick.</summary>
     private const float MaxFollowFactor = 0.5f;
@@ -55,6 +55,11 @@ public sealed class SnakeMovement : Component
     private float dis;
     private Transform? curBodyPart;
     private Transform? PrevBodyPart;
+
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene)
+    {
+        if (bodyParts.Count == 0) yield return new(nameof(bodyParts), "the snake needs its head as the first body part");
+    }
 
     /// <summary>Appends one part on the tail's pose; <paramref name="obj"/> (the ball eaten, if any) is not used.</summary>
     public void AddBodyPart(GameObject? obj)
@@ -148,7 +153,7 @@ public sealed class SnakeMovement : Component
 
     protected override void OnFrameTick()
     {
-        if (UIManager.EndScreenShows) return;
+        if (UIManager.EndShows) return;
         Move();
         if (Host.Input.IsKeyHeld(Key.Q)) AddBodyPart(null);
     }

@@ -160,7 +160,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     {
         var scene = gameHost.Scene;
         // Once an end screen shows, the level is decided: nothing more to steer.
-        if (UIManager.EndScreenShows)
+        if (UIManager.EndShows)
         {
             (target, Goal) = (null, "nothing");
             return;

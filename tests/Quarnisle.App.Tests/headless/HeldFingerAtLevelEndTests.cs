@@ -14,15 +14,16 @@ namespace Quarnisle.AppTests.Headless;
 public class HeldFingerAtLevelEndTests
 {
     // A finger down at 0.5 s, dragged every 0.1 s to where the function says, lifted at liftAt;
-    // then a fresh press at 0.5 s later that drags towards the camera (down the screen).
-    private static ScriptedInput Track(Func<double, Vector2> dragTo, double liftAt)
+    // then a fresh press at 0.5 s later (where no button of the end screen lies: a press on one
+    // steers nothing) that drags towards the camera (down the screen).
+    private static ScriptedInput Track(Func<double, Vector2> dragTo, double liftAt, float pressAgainX = 270)
     {
         var lines = new List<string> { Line(0.5, "began", new Vector2(270, 300)) };
         for (double t = 0.6; t < liftAt - 1e-9; t += 0.1) lines.Add(Line(t, "moved", dragTo(t)));
         lines.Add(Line(liftAt, "ended", dragTo(liftAt)));
         double again = liftAt + 0.5;
-        lines.Add(Line(again, "began", new Vector2(270, 500)));
-        for (double t = again + 0.1; t < again + 1.5; t += 0.1) lines.Add(Line(t, "moved", new Vector2(270, t * 10 % 2 < 1 ? 380 : 381)));
+        lines.Add(Line(again, "began", new Vector2(pressAgainX, 500)));
+        for (double t = again + 0.1; t < again + 1.5; t += 0.1) lines.Add(Line(t, "moved", new Vector2(pressAgainX, t * 10 % 2 < 1 ? 380 : 381)));
         return ScriptedInput.FromLines("held.jsonl", lines);
     }
 
@@ -86,7 +87,8 @@ public class HeldFingerAtLevelEndTests
     {
         // Level 3 is lost to a rival within about 15 s; the finger sweeps left and right meanwhile.
         const double liftAt = 30;
-        using var test = Level("level-3", Track(t => new Vector2(t % 2 < 1 ? 170 : 370, t * 10 % 2 < 1 ? 300 : 301), liftAt));
+        // The lose screen's buttons are a column in the middle.
+        using var test = Level("level-3", Track(t => new Vector2(t % 2 < 1 ? 170 : 370, t * 10 % 2 < 1 ? 300 : 301), liftAt, pressAgainX: 60));
         EndsTheDrag(test, liftAt);
     }
 }

@@ -57,7 +57,7 @@ public class SnakeTrackTests
         var travelled = 0f;
         var last = head.Position;
 
-        for (int frame = 0; frame < 60 * 60 && !UIManager.EndScreenShows; frame++)
+        for (int frame = 0; frame < 60 * 60 && !UIManager.EndShows; frame++)
         {
             test.RunFrames(1);
             // The head is a ball of 0.55: it keeps that far inside the floors' edges, where the walls stand.
@@ -78,8 +78,8 @@ public class SnakeTrackTests
         var line = test.Scene.FindComponent<Quarnisle.Game.Goals.FinishScript>()!.Transform.Position;
         head.SetPositionAndRotation(new Vector3(line.X, head.Position.Y, line.Z - 3), Rotation.Euler(0, 0, 0));
         int frames = 0;
-        while (!UIManager.EndScreenShows && frames++ < 600) test.RunFrames(1);
-        Assert.True(UIManager.EndScreenShows, "the snake crosses the line and wins");
+        while (!UIManager.EndShows && frames++ < 600) test.RunFrames(1);
+        Assert.True(UIManager.EndShows, "the snake crosses the line and wins");
 
         keys.Hold(Key.W);
         keys.Hold(Key.Q);
