@@ -25,42 +25,30 @@ public class EndOfLevelSoundTests
         public void StopAll() { }
     }
 
-    private static List<(string Sound, double At)> Play(string level, IInputSource? input, int frames, string endSound)
+    // What each end would otherwise have under or after it: level 1's winning drive, the last pop
+    // of its roll-in (0.10 s into the jingle); level 3 lost to a rival with no input, that rival's
+    // last pops and another's (0.18, 0.40 and 2.35 s into the lose tone); the finish line, a ball
+    // the character still meets (2.18 s after the win).
+    [Theory]
+    [InlineData("level-1", "level-1-win.jsonl", "win", "pop")]
+    [InlineData("level-3", null, "lose", "pop")]
+    [InlineData("finish", "finish-run.jsonl", "win", "join")]
+    public void OnceTheLevelIsWonOrLost_NoPopOrJoinStarts(string level, string? track, string endSound, string playSound)
     {
+        var input = track is null ? null : ScriptedInput.FromFile(Path.Join(AppContext.BaseDirectory, "tracks", track));
         using var test = new GameTestHost(input: input);
         GameHost host = test.Host;
         var device = new Onsets(() => host.Time.UnscaledTime);
         host.Audio.Attach(device);
         host.Scenes.LoadSceneNow(host.Scenes.IndexOf(level));
-        for (int i = 0; i < frames && !device.Started.Exists(s => s.Sound == endSound); i++) test.RunFrames(1);
-        // What sounds in the seconds after the end: the roll-ins and rivals that would still pop.
+        for (int frame = 0; frame < 60 * 60 && !device.Started.Exists(s => s.Sound == endSound); frame++) test.RunFrames(1);
+        // The seconds after the end, when a roll-in still flying, a rival or a loose ball would sound.
         test.RunFrames(5 * 60);
-        return device.Started;
-    }
 
-    [Fact]
-    public void LevelOneWon_TheLastPopComesBeforeTheJingle_AndNothingOfPlayStartsAfterIt()
-    {
-        var track = ScriptedInput.FromFile(Path.Join(AppContext.BaseDirectory, "tracks", "level-1-win.jsonl"));
-
-        var started = Play("level-1", track, 60 * 20, "win");
-
-        AssertTheEndIsHeardAlone(started, "win");
-    }
-
-    [Fact]
-    public void LevelThreeLost_NoRivalPopStartsUnderOrAfterTheLoseTone()
-    {
-        var started = Play("level-3", null, 60 * 60, "lose");
-
-        AssertTheEndIsHeardAlone(started, "lose");
-    }
-
-    private static void AssertTheEndIsHeardAlone(List<(string Sound, double At)> started, string endSound)
-    {
+        var started = device.Started;
         int end = started.FindIndex(s => s.Sound == endSound);
         Assert.True(end >= 0, $"no {endSound} sound in: {string.Join(", ", started)}");
-        Assert.Contains(started.Take(end), s => s.Sound == "pop");
+        Assert.Contains(started.Take(end), s => s.Sound == playSound);
         var after = started.Skip(end + 1).Where(s => s.Sound is "pop" or "join").ToList();
         Assert.True(after.Count == 0, $"{endSound} at {started[end].At:0.000} s, then {string.Join(", ", after)}");
     }
