@@ -42,7 +42,7 @@ public sealed class UIManager : Component
 
     /// <summary>
     /// The live interface shows the level's end (won, or lost and not continued): the end's sound
-    /// is heard alone, so the level's play sounds keep quiet from then on.
+    /// is heard alone, so the level's play sounds keep quiet from then on, and nothing steers or runs on.
     /// </summary>
     public static bool EndShows => instance is { IsLive: true } ui && (ui.win || ui.looseScreen is { IsLive: true, ActiveSelf: true });
 

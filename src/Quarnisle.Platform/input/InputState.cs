@@ -316,17 +316,36 @@ public sealed class InputState
 
     /// <summary>
     /// For touch sources: on a touch screen a finger holds the primary pointer button, and the
-    /// pointer sits on the first touch. Call after the frame's <see cref="SetTouch"/> calls.
+    /// pointer sits on the first touch. A finger that went down and up within the frame presses
+    /// and releases the button in it, as a mouse click that short does. Call after the frame's
+    /// <see cref="SetTouch"/> calls.
     /// </summary>
     public void SyncPointerWithTouches()
     {
         // The button follows the touches here, and taken ones are no longer among them.
         pointerTaken = false;
-        var held = false;
+        bool held = false, tapped = false;
         for (var i = 0; i < touchCount; i++)
-            held |= touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+        {
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (EndWithinFrame(i) is not null) tapped = true;
+            else held = true;
+        }
         if (touchCount > 0) pointerFingerId = touches[0].FingerId;
-        SetPointerButton(held, touchCount > 0 ? touches[0].Position : PointerPosition);
+        var at = touchCount > 0 ? touches[0].Position : PointerPosition;
+        if (tapped && !held) SetPointerButton(true, at);
+        SetPointerButton(held, at);
+    }
+
+    /// <summary>
+    /// How the touch at <paramref name="index"/> ended, when it went down and up again within this
+    /// frame (it shows Began now and that phase next frame); otherwise null.
+    /// </summary>
+    public TouchPhase? EndWithinFrame(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, touchCount);
+        return touches[index].Phase == TouchPhase.Began ? heldBackEnds[index] : null;
     }
 
     public void SetKey(Key key, bool down)

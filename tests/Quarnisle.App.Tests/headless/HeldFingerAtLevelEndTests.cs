@@ -47,7 +47,7 @@ public class HeldFingerAtLevelEndTests
     }
 
     // Runs until the board is decided; then, with the same finger still dragging, the steered body
-    // stays put and no joystick shows, until a new press steers it again.
+    // stays put and no joystick shows; nor does a new press under the end screen steer it.
     private static void EndsTheDrag(TestHost test, double liftAt)
     {
         var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
@@ -68,11 +68,13 @@ public class HeldFingerAtLevelEndTests
             $"the finger held through the end walked the steered body from {endedAt} to {Head(test)}");
 
         test.RunFrames(150);
-        Assert.True(Head(test).Z < endedAt.Z - 1, $"a new press steers again: {endedAt} to {Head(test)}");
+        Assert.True(Vector2.Distance(new(endedAt.X, endedAt.Z), new(Head(test).X, Head(test).Z)) < 0.05f,
+            $"a new press under the end screen walked the steered body from {endedAt} to {Head(test)}");
+        Assert.False(joystick.ActiveSelf, "a new press under the end screen shows the joystick");
     }
 
     [Fact]
-    public void AFingerHeldThroughTheWin_NoLongerWalksTheCharacterOnAfterControlReturns()
+    public void AFingerHeldThroughTheWin_NoLongerWalksTheCharacterOn_NorDoesANewPress()
     {
         // Level 1's winning drive (straight up into the board), held on for three seconds past the win.
         const double liftAt = 5;
@@ -81,7 +83,7 @@ public class HeldFingerAtLevelEndTests
     }
 
     [Fact]
-    public void AFingerHeldThroughTheLoss_NoLongerSteers()
+    public void AFingerHeldThroughTheLoss_NoLongerSteers_NorDoesANewPress()
     {
         // Level 3 is lost to a rival within about 15 s; the finger sweeps left and right meanwhile.
         const double liftAt = 30;
