@@ -10,7 +10,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// One step of <paramref name="dt"/> seconds: hand-made transform moves and joint changes go in,
-    /// the world is stepped, and every body writes its pose back, parents before children. Contacts
+    /// the world is stepped, and every body that moved writes its pose back, parents before children. Contacts
     /// and trigger entries are only recorded; <see cref="DispatchEvents"/> sends them.
     /// </summary>
     internal void Step(float dt)
@@ -91,6 +91,7 @@ public sealed partial class PhysicsWorld
         {
             var position = pb.Body.Position.ToNumerics();
             var rotation = pb.Body.Orientation.ToNumerics();
+            if (pb.IsAtRest(position, rotation)) continue;
             pb.AdvancePose(position, rotation);
             pb.Transform.SetWorldPoseFromSimulation(position, rotation);
         }

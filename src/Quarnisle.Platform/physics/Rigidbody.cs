@@ -102,6 +102,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world has put the body to sleep: it lies still until something touches or moves it.</summary>
+    public bool IsSleeping => Body is not null && !Body.Body.IsActive;
+
     public Vector3 Velocity
     {
         get => Body is null ? velocity : Body.Body.Velocity.ToNumerics();
