@@ -58,16 +58,6 @@ internal sealed class PhysicsBody
 
     public void RemoveJointPartner(PhysicsBody other) => jointPartners.Remove(other);
 
-    /// <summary>
-    /// Whether the step left nothing to write back: the body sleeps, has no parent whose move it
-    /// would have to follow, and both kept poses already are <paramref name="position"/> and
-    /// <paramref name="rotation"/>, so drawing it between them shows it still.
-    /// </summary>
-    public bool IsAtRest(Vector3 position, Quaternion rotation) =>
-        !Body.IsActive && Transform.Parent is null
-        && position == CurrentPosition && position == PreviousPosition
-        && rotation == CurrentRotation && rotation == PreviousRotation;
-
     public void ResetPoses(Vector3 position, Quaternion rotation)
     {
         PreviousPosition = CurrentPosition = position;
