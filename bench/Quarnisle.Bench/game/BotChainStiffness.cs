@@ -34,8 +34,8 @@ internal static class BotChainStiffness
             new("level 4, 50 iterations (before)", before.Frame),
             new("level 4, links snapped back (now)", today.Frame),
         };
-        var micros = Turns.Time(contenders, rounds: 24, callsPerRound: 30);
-        Turns.Print(Console.Out, "Level 4, one 1/60 s headless frame from 2 s on (ratios to the first line)", contenders, micros);
+        var rounds = Turns.TimeRounds(contenders, rounds: 24, callsPerRound: 30);
+        Turns.PrintSpread(Console.Out, "Level 4, one 1/60 s headless frame from 2 s on (ratios to the first line)", contenders, rounds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  world solver iterations: before {before.Host.Physics.SolverIterations}, now {today.Host.Physics.SolverIterations}"));
         before.Dispose();
         today.Dispose();

@@ -48,8 +48,8 @@ internal static class RestingCrowds
                 }
             }));
         }
-        var micros = Turns.Time(contenders, rounds: 21, callsPerRound: 2000);
-        Turns.Print(Console.Out, "Resting crowds, one 1/60 s headless frame (ratios to the first line)", contenders, micros);
+        var rounds = Turns.TimeRounds(contenders, rounds: 21, callsPerRound: 2000);
+        Turns.PrintSpread(Console.Out, "Resting crowds, one 1/60 s headless frame (ratios to the first line)", contenders, rounds);
         foreach (var k in keep) k.Dispose();
         return 0;
     }
