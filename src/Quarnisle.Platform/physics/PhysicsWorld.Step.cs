@@ -72,14 +72,18 @@ public sealed partial class PhysicsWorld
         world.SolverIterations = (iterations, RelaxationIterations);
     }
 
+    /// <summary>Turns the moves, turns and forces asked for since the last step into velocity.</summary>
     private void PrepareBodies(float dt)
     {
-        foreach (var pb in movingBodies)
+        foreach (var pb in queuedMotion)
         {
+            pb.MotionQueued = false;
             var rb = pb.Component!;
-            if (rb.HasPendingMotion && rb.PrepareStep(dt, out var velocity, out var angularVelocity))
-                kinematicRestores.Add((pb, velocity, angularVelocity));
+            // A body that left the world since keeps its request for when it comes back.
+            if (pb.Slot < 0 || !rb.HasPendingMotion) continue;
+            if (rb.PrepareStep(dt, out var velocity, out var angularVelocity)) kinematicRestores.Add((pb, velocity, angularVelocity));
         }
+        queuedMotion.Clear();
     }
 
     /// <summary>
