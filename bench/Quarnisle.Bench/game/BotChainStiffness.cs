@@ -40,10 +40,13 @@ internal static class BotChainStiffness
         before.Dispose();
         today.Dispose();
 
+        // The second whip runs as many frames as the first could, so both cover the same kicks.
+        int frames = 300;
         foreach (bool old in new[] { true, false })
         {
             using var whip = new Play(oldSetUp: old, App.ContentFolder, "level-4", framesFirst: 1);
-            var (max, mean, links, measured) = whip.WhipStretch(balls: 8, frames: 300);
+            var (max, mean, links, measured) = whip.WhipStretch(balls: 8, frames);
+            frames = measured;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  whip, {(old ? "before" : "now   ")}: {links} links over {measured} frames, link drift max {max:F4}, mean {mean:F4} (units; a link is 1)"));
         }
@@ -54,7 +57,6 @@ internal static class BotChainStiffness
     {
         private readonly BenchHost bench = new();
         private readonly bool oldSetUp;
-        private int frame;
 
         public Play(bool oldSetUp, string content, string scene, int framesFirst)
         {
@@ -68,9 +70,10 @@ internal static class BotChainStiffness
 
         public void Frame()
         {
-            Host.RunFrame(FrameTime);
-            frame++;
+            // Before the frame, so a ball that joined since has its link built the old way at the
+            // next step, never rebuilt from the pose it has drifted to.
             if (oldSetUp) RebuildOldSetUp();
+            Host.RunFrame(FrameTime);
         }
 
         /// <summary>
