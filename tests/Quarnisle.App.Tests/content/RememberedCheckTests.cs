@@ -35,7 +35,7 @@ public sealed class RememberedCheckTests : IDisposable
         Assert.Equal(0, (await app.RunAsync(run, dataDir)).Code);
         Assert.Equal(passed, File.ReadAllText(verdict));
 
-        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 1, 10]", "\"Size\": [10, 0, 10]");
+        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 4, 10]", "\"Size\": [10, 0, 10]");
         // The run that passed before, one that never did, and a check: each stops with the one line.
         foreach (var (code, lines) in new[] { await app.RunAsync(run, dataDir), await app.RunAsync(run, freshDataDir), await app.RunAsync(["check"], dataDir) })
         {

@@ -40,7 +40,7 @@ public sealed class ShippedCheckTests : IDisposable
         Assert.True(File.Exists(Path.Join(first, "quarnisle.log")));
         Assert.False(File.Exists(Path.Join(first, ContentCheckMemory.FileName)));
 
-        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 1, 10]", "\"Size\": [10, 0, 10]");
+        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 4, 10]", "\"Size\": [10, 0, 10]");
         string second = NewDataDir();
         var (code, lines) = await app.RunAsync(Run, second);
         Assert.Equal(1, code);
