@@ -9,11 +9,6 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] is "window" or "window-sandbox") return WindowFrameBench.Run(args);
-        if (args.Length > 0 && args[0] == "bare-window") return BareWindowStart.Run();
-        // The headless start-up baseline: a .NET process that starts and ends.
-        if (args.Length > 0 && args[0] == "bare-start") return 0;
-        // The headless one done straight through the libraries: content read, bodies built, one step.
-        if (args.Length > 0 && args[0] == "bare-headless") return Startup.BareHeadlessStart.Run(args);
         if (args.Length > 0 && args[0] == "solve-modes") return SolveModes.Run(args);
         if (args.Length == 3 && args[0] == "crowded-sandbox")
         {

@@ -149,6 +149,7 @@ public sealed partial class GameHost : IDisposable
         foreach (bool focused in Input.FocusReports) SetFocus(focused);
         Input.ClearFocusReports();
         VirtualFinger.Update(Input, Screen);
+        UI.TakePress(Input);
 
         var lifecycle = Scene.Lifecycle;
         lifecycle.RunPendingStarts();

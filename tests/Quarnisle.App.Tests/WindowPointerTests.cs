@@ -55,6 +55,33 @@ public sealed class WindowPointerTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_click_shorter_than_a_frame_clicks_the_button_once()
+    {
+        Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
+        var probe = new Probe();
+        var run = StartWithButton(probe, new Vector2(180, 960), (540, 960));
+        string window = WindowHarness.WaitForWindow();
+        WindowHarness.WaitUntil(() => probe.ScreenWidth > 0, "the scene runs");
+        float scale = probe.ScreenWidth / 720f;
+        var target = new Vector2(180 * scale, probe.ScreenHeight - 960 * scale);
+        using var x = new XClient();
+
+        WindowHarness.Xdo("mousemove", "--window", window, N(target.X), N(target.Y + 150 * scale));
+        Thread.Sleep(100);
+        x.ClickAtOnce();
+        Thread.Sleep(200);
+        Assert.Equal(0, probe.Clicks);
+        WindowHarness.Xdo("mousemove", "--window", window, N(target.X), N(target.Y));
+        Thread.Sleep(100);
+        x.ClickAtOnce();
+        WindowHarness.WaitUntil(() => probe.Clicks > 0, "the button hears the click");
+        Thread.Sleep(200);
+        probe.QuitNow = true;
+        Assert.True(run.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal(1, probe.Clicks);
+    }
+
+    [SkippableFact]
     public void A_landscape_window_keeps_the_picture_nine_by_sixteen_and_clicks_land_on_it()
     {
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);

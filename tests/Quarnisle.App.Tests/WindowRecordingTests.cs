@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Quarnisle.Cli;
 
@@ -70,4 +71,61 @@ public sealed class WindowRecordingTests : IDisposable
         Assert.Equal(Digest(windowOutput), Digest(replayOutput.ToString()));
         Assert.Contains("\"frames\":420", replayOutput.ToString());
     }
+
+    [SkippableFact]
+    public void A_click_shorter_than_a_frame_is_recorded_as_one_and_replays_to_the_same_state()
+    {
+        Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
+        string track = Path.Join(folder, "clicked.jsonl");
+        string windowData = Directory.CreateDirectory(Path.Join(folder, "window")).FullName;
+        var run = WindowHarness.StartWithGameContent(new AppOptions
+        {
+            DataDirectory = windowData,
+            Level = "level-1",
+            Seed = 5,
+            Frames = 240,
+            Report = true,
+            RecordPath = track,
+        });
+        string window = WindowHarness.Xdo("search", "--sync", "--name", "^Quarnisle$").Split('\n')[0];
+        string size = WindowHarness.Xdo("getwindowgeometry", "--shell", window);
+        int Read(string name) => int.Parse(size.Split('\n').First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        int width = Read("WIDTH"), height = Read("HEIGHT");
+        Thread.Sleep(500);
+
+        // The HUD's Rear toggle (its centre on the 720 × 1280 canvas: 119 from the left, 66 from the
+        // top) switched on by a click with no time in it, then a drag that rear steering changes.
+        using (var x = new XClient())
+        {
+            WindowHarness.Xdo("mousemove", "--window", window, N(119f / 720 * width), N(66f / 1280 * height));
+            Thread.Sleep(100);
+            x.ClickAtOnce();
+        }
+        Thread.Sleep(200);
+        WindowHarness.Xdo("mousemove", "--window", window, N(width / 2f), N(height * 0.7f));
+        Thread.Sleep(80);
+        WindowHarness.Xdo("mousedown", "1");
+        for (int step = 1; step <= 6; step++)
+        {
+            WindowHarness.Xdo("mousemove", "--window", window, N(width / 2f + 15 * step), N(height * 0.7f - 30 * step));
+            Thread.Sleep(60);
+        }
+        WindowHarness.Xdo("mouseup", "1");
+        Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the window run did not end");
+        var (code, windowOutput) = run.Result;
+        Assert.True(code == 0, windowOutput);
+
+        // The click went down and up at one time, as the frame saw it.
+        var touches = File.ReadAllLines(track).Where(l => l.Contains("\"touch\"")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(("began", "ended"), (touches[0].GetProperty("touch").GetString(), touches[1].GetProperty("touch").GetString()));
+        Assert.Equal(touches[0].GetProperty("t").GetDouble(), touches[1].GetProperty("t").GetDouble());
+
+        var replayOutput = new StringWriter();
+        string replayData = Directory.CreateDirectory(Path.Join(folder, "replay")).FullName;
+        int replayCode = App.Play(new AppOptions { Headless = true, DataDirectory = replayData, InputTrack = track, Report = true }, replayOutput, replayOutput);
+        Assert.True(replayCode == 0, replayOutput.ToString());
+        Assert.Equal(Digest(windowOutput), Digest(replayOutput.ToString()));
+    }
+
+    private static string N(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 }

@@ -5,7 +5,8 @@ namespace Quarnisle.AppTests;
 /// <summary>
 /// A connection of the test's own to the X server, for what xdotool cannot do without a window
 /// manager: make a second window to take the focus, and ask a window to close the way a window
-/// manager does (a WM_DELETE_WINDOW message; xdotool's windowclose destroys the window outright).
+/// manager does (a WM_DELETE_WINDOW message; xdotool's windowclose destroys the window outright);
+/// and for a click with no time at all between press and release.
 /// </summary>
 internal sealed partial class XClient : IDisposable
 {
@@ -46,6 +47,17 @@ internal sealed partial class XClient : IDisposable
         _ = XSync(display, false);
     }
 
+    /// <summary>
+    /// A click of the left button with no time between press and release, sent in one go: the
+    /// window sees both within one frame, as a touchpad's tap can come.
+    /// </summary>
+    public void ClickAtOnce()
+    {
+        if (XTestFakeButtonEvent(display, 1, true, 0) == 0 || XTestFakeButtonEvent(display, 1, false, 0) == 0)
+            throw new InvalidOperationException("the server has no XTEST extension");
+        _ = XSync(display, false);
+    }
+
     public void Dispose() => _ = XCloseDisplay(display);
 
     // Xlib's XClientMessageEvent inside the 192-byte XEvent union (64-bit layout).
@@ -58,6 +70,9 @@ internal sealed partial class XClient : IDisposable
         [FieldOffset(48)] public int Format;
         [FieldOffset(56)] public nint Data0;
     }
+
+    [LibraryImport("libXtst.so.6")]
+    private static partial int XTestFakeButtonEvent(nint display, uint button, [MarshalAs(UnmanagedType.Bool)] bool isPress, nuint delay);
 
     [LibraryImport(X11)]
     private static partial nint XOpenDisplay(nint name);

@@ -133,8 +133,8 @@ public sealed class Chain : Component
         steering.joystick = UIManager.LiveJoystick ?? old.joystick;
         steering.maxSpeed = old.maxSpeed + HeadSpeedBonus;
         steering.chain = old.chain;
-        steering.moveDirection = old.moveDirection;
-        steering.ClickEvent(steering.joystick!.CenterPos);
+        // The finger on the screen steers on through the new head, held still or not.
+        steering.TakeOverTouch(old);
         old.Enabled = false;
         Host.Rendering.MainCamera?.GetComponent<CameraFollow>()?.ChangeObjToFollow(obj);
         playerController = steering;

@@ -77,14 +77,13 @@ public sealed class Chain2 : Component
     {
         obj.Transform.LocalPosition = new Vector3(0, 0, depth);
         holder.AddComponent<FixedJoint>().ConnectedBody = obj.GetComponent<Rigidbody>()!;
-        old.ButtonUpEvent();
 
         var head = obj.AddComponent<PlayerController>();
         // A level without an interface manager steers with the joystick the holder was handed.
         head.joystick = UIManager.LiveJoystick ?? old.joystick;
         head.maxSpeed = old.maxSpeed * HeadSpeedFactor;
         Host.Rendering.MainCamera?.GetComponent<CameraFollow>()?.ChangeObjToFollow(obj);
-        head.ClickEvent(old.joystick!.CenterPos);
+        head.TakeOverTouch(old);
         old.Enabled = false;
     }
 }

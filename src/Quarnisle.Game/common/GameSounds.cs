@@ -1,3 +1,4 @@
+using Quarnisle.Game.EconomyUi;
 using Quarnisle.Platform.Audio;
 using Quarnisle.Platform.SceneGraph;
 
@@ -39,10 +40,18 @@ public static class GameSounds
     /// <summary>Every sound of the game, for loading them all at start.</summary>
     public static IReadOnlyList<SoundShape> All { get; } = [Join, Pop, Win, Lose, SoundShape.UiClick];
 
-    public static void PlayJoin(Component by) => by.Host.Audio.Play(Join);
+    // Joins and pops keep quiet once the level's end shows: the win or lose sound is heard alone,
+    // not under the last pops of a roll-in still flying or a rival's that lands after it.
+    public static void PlayJoin(Component by)
+    {
+        if (!UIManager.EndShows) by.Host.Audio.Play(Join);
+    }
 
     /// <summary>The pop of the <paramref name="cellNumber"/>-th cell a roll-in opens, counting from 0: each rises above the last.</summary>
-    public static void PlayPop(Component by, int cellNumber) => by.Host.Audio.Play(Pop, PopPitch(cellNumber));
+    public static void PlayPop(Component by, int cellNumber)
+    {
+        if (!UIManager.EndShows) by.Host.Audio.Play(Pop, PopPitch(cellNumber));
+    }
 
     public static float PopPitch(int cellNumber) => Math.Min(PopPitchCeiling, 1 + (PopPitchStep * Math.Max(0, cellNumber)));
 

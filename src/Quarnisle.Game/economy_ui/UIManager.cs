@@ -40,6 +40,12 @@ public sealed class UIManager : Component
     /// <summary>The joystick of the live interface manager, or null when none is live (levels built without one).</summary>
     public static JoystickUI? LiveJoystick => instance is { IsLive: true } ui ? ui.Joystick : null;
 
+    /// <summary>
+    /// The live interface shows the level's end (won, or lost and not continued): the end's sound
+    /// is heard alone, so the level's play sounds keep quiet from then on, and nothing steers or runs on.
+    /// </summary>
+    public static bool EndShows => instance is { IsLive: true } ui && (ui.win || ui.looseScreen is { IsLive: true, ActiveSelf: true });
+
     public void UpdateCashText()
     {
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)

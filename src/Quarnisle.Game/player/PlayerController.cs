@@ -79,6 +79,23 @@ public sealed class PlayerController : BaseCharacter
         Joystick.UpdatePositions(oldCircleCenter, circleCenter);
     }
 
+    /// <summary>
+    /// Takes over the drag <paramref name="from"/> was steering, as a new chain head does: its circle
+    /// centre and its direction, and a finger still down steers this one from where it is now, held
+    /// still or not. With no finger down the joystick stays as it is, so no circle shows up unasked.
+    /// </summary>
+    public void TakeOverTouch(PlayerController from)
+    {
+        circleCenter = from.circleCenter;
+        fingerDirection = from.fingerDirection;
+        moveDirection = from.moveDirection;
+        moveCoef = from.moveCoef;
+        // The old head may not have read this frame's touch yet, and this one reads touches only from the next frame.
+        if (!Host.Input.TryGetFirstFreeTouch(out var touch)) return;
+        if (touch.Phase == TouchPhase.Stationary && !UIManager.EndShows) SteerTowards(touch.Position);
+        else ReadTouch(touch);
+    }
+
     public void ButtonUpEvent()
     {
         fingerDirection = Vector3.Zero;
@@ -143,9 +160,14 @@ public sealed class PlayerController : BaseCharacter
 
     protected override void OnFrameTick()
     {
-        var input = Host.Input;
-        if (input.TouchCount == 0) return;
-        var touch = input.GetTouch(0);
+        // The first touch steers, unless its press landed on a control of the interface.
+        if (Host.Input.TryGetFirstFreeTouch(out var touch)) ReadTouch(touch);
+    }
+
+    private void ReadTouch(Touch touch)
+    {
+        // Under an end screen the level is decided: a press or a drag steers nothing; a lift still ends the drag.
+        if (UIManager.EndShows && touch.Phase != TouchPhase.Ended) return;
         var p = touch.Position;
         // While the game's time stands still (the pause panel) a press or a drag steers nothing, so
         // no joystick comes up under the panel's buttons; a lift still ends the drag, and a press
@@ -158,7 +180,12 @@ public sealed class PlayerController : BaseCharacter
         if (touch.Phase == TouchPhase.Began) ClickEvent(p);
         else if (touch.Phase == TouchPhase.Ended) ButtonUpEvent();
 
-        if (touch.Phase != TouchPhase.Moved) return;
+        if (touch.Phase == TouchPhase.Moved) SteerTowards(p);
+    }
+
+    // Direction and strength from the circle's centre to the finger at p, and the knob held inside the circle.
+    private void SteerTowards(Vector2 p)
+    {
         var v = new Vector3(p.X - circleCenter.X, p.Y - circleCenter.Y, 0);
         float d = v.Length();
         fingerDirection = VectorMath.NormalizeSafe(v);
@@ -181,8 +208,8 @@ public sealed class PlayerController : BaseCharacter
         var animation = animationScript!;
         animation.SetSpeed(moveCoef, count);
 
-        var input = Host.Input;
-        if (!input.IsPointerHeld && input.TouchCount == 0)
+        // No finger steers: none is down, or the one down pressed a control.
+        if (!Host.Input.TryGetFirstFreeTouch(out _))
         {
             animation.SetSpeed(0, count);
             return;

@@ -1,3 +1,4 @@
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Progress;
@@ -13,6 +14,7 @@ public abstract class LevelFlow : Component
     public bool returnToMainMenuAfterLevelFinished = true;
 
     /// <summary>Where the level sequence starts over after the last scene of the list.</summary>
+    [SceneIndex(Level = true)]
     public int cycleFromSceneIndex = 1;
 
     /// <summary>The scene Play and Restart load.</summary>

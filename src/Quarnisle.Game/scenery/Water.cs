@@ -14,7 +14,7 @@ namespace Quarnisle.Game.Scenery;
 /// It works on the mesh filter's shared mesh itself: every object drawing that mesh ripples with
 /// it, and the split stays for the rest of the run (splitting again changes nothing).
 /// </remarks>
-public sealed class Water : Component
+public sealed class Water : Component, ISceneNeeds
 {
     /// <summary>The process-wide shader switch for softening the water's edges by the scene's depth.</summary>
     public const string EdgeBlendKeyword = "WATER_EDGEBLEND_ON";
@@ -100,6 +100,8 @@ public sealed class Water : Component
             rendering.Keywords.DisableKeyword(EdgeBlendKeyword);
         }
     }
+
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene) => OwnMesh.Lacking(this);
 
     protected override void OnStart()
     {

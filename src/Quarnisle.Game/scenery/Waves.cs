@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Random;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -15,7 +16,7 @@ namespace Quarnisle.Game.Scenery;
 /// (the same algorithm as the shared one): re-seeding the shared generator for every vertex would
 /// pin every other random draw of the level to the same values each frame.
 /// </remarks>
-public sealed class Waves : Component
+public sealed class Waves : Component, ISceneNeeds
 {
     /// <summary>Amplitude of the travelling wave, in the mesh's local units.</summary>
     public float waveHeight = 10;
@@ -49,6 +50,8 @@ public sealed class Waves : Component
         float seed = ((noiseOffset + rest.Y) * (rest.Z + noiseOffset)) + ((noiseOffset + rest.X) * (noiseOffset + rest.Y));
         return (int)seed;
     }
+
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene) => OwnMesh.Lacking(this);
 
     protected override void OnCreate()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Goals;
+using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
@@ -13,10 +14,14 @@ namespace Quarnisle.Game.Spawning;
 /// Fills the spawn area (the world box of its own renderer) with loose balls before the first
 /// tick: every colour of the board's cells gets the board's cell count shared out evenly among
 /// its colours, plus two. Each ball takes its own point of a square grid with about one point per
-/// ball, chosen with the shared random generator. A lid is switched on 4 seconds in.
+/// ball, chosen with the shared random generator. A lid is switched on 4 seconds in. A level with a
+/// board needs a ball template for each colour of its cells, and an area with room along x and z.
 /// </summary>
-public sealed class RandomSpawn : Component
+public sealed class RandomSpawn : Component, ISceneNeeds
 {
+    /// <summary>The least width and depth of the spawn area: the grid's step is worked out from both, and a thinner area leaves it no room.</summary>
+    private const float MinAreaSide = 0.1f;
+
     private const float DirectHeight = 0.1f;
     private const float DropHeight = 15f;
     private const float DropInterval = 0.05f;
@@ -42,12 +47,24 @@ public sealed class RandomSpawn : Component
     // Board cells per colour; every colour gets two balls more.
     private int count;
 
-    /// <summary>The colour keys of the board's cells that no ball template serves: those cells could never be filled.</summary>
-    /// <remarks>For the content check; the spawner itself skips such colours.</remarks>
-    public List<string> ColoursWithoutTemplate(Popit board)
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene)
     {
-        ArgumentNullException.ThrowIfNull(board);
-        return ColoursOf(board.elements).FindAll(colour => TemplateFor(colour) is null);
+        var cells = new List<PopitElement>();
+        scene.FindObject(ObjectNames.PopIt)?.GetComponent<Popit>()?.GameObject.GetComponentsInChildren(cells);
+        if (cells.Count == 0) yield break;
+        foreach (string colour in ColoursOf(cells))
+        {
+            if (TemplateFor(colour) is null)
+                yield return new(nameof(ballBrefabs), $"no ball template is named '{colour}', the colour key of cells of the board '{ObjectNames.PopIt}'");
+        }
+        if (GetComponent<MeshRenderer>() is not { } area)
+        {
+            yield return new("", "the spawn area is the box of a MeshRenderer on this object, and it has none");
+            yield break;
+        }
+        var size = area.Bounds.Size;
+        if (!(size.X >= MinAreaSide && size.Z >= MinAreaSide))
+            yield return new("", $"the spawn area (its renderer's box) is {size.X:0.###} wide along x and {size.Z:0.###} deep along z; it needs at least {MinAreaSide} of each");
     }
 
     protected override void OnStart()

@@ -66,12 +66,6 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
     // use sets up its converters by reflection, some 20 ms of the first level's start.
     private static string Quoted(string text) => "\"" + JsonEncodedText.Encode(text).Value + "\"";
 
-    /// <summary>
-    /// Sets up the string encoder's tables (some 3 ms on its first use), so the level's first event
-    /// does not wait for them; a start calls it on another core. It writes nothing.
-    /// </summary>
-    public static void PrepareQuoting() => Quoted(nameof(PrepareQuoting));
-
     public void Report(string eventName, OrderedDictionary<string, object> parameters)
     {
         ArgumentNullException.ThrowIfNull(eventName);

@@ -13,19 +13,26 @@ public sealed class AudioMixer(GameSettings settings)
     readonly Dictionary<SoundShape, int> handles = new(ReferenceEqualityComparer.Instance);
     ISoundDevice? device;
 
-    /// <summary>Sounds asked for while not muted, heard or not: what a player with a device would hear.</summary>
+    /// <summary>Sounds started, heard or not: what a player with a device would hear.</summary>
     public int PlayCount { get; private set; }
 
     /// <summary>A device is attached.</summary>
     public bool HasDevice => device is not null;
 
+    /// <summary>
+    /// Muting stops what plays. Either change is heard, with the click of a control: after what
+    /// played stopped when muting, once sound is back when unmuting (the click of the control
+    /// that made the change comes too early for either).
+    /// </summary>
     public bool Muted
     {
         get => settings.Muted;
         set
         {
+            if (settings.Muted == value) return;
             settings.Muted = value;
             if (value) device?.StopAll();
+            Sound(SoundShape.UiClick, 1f);
         }
     }
 
@@ -52,6 +59,11 @@ public sealed class AudioMixer(GameSettings settings)
     public void Play(SoundShape shape, float pitch = 1f)
     {
         if (settings.Muted) return;
+        Sound(shape, pitch);
+    }
+
+    void Sound(SoundShape shape, float pitch)
+    {
         PlayCount++;
         if (device is null) return;
         device.Play(Handle(shape), settings.Volume, float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);

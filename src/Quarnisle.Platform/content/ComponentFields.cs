@@ -24,7 +24,7 @@ internal sealed class ComponentField
         Type = type;
         Range = member.GetCustomAttribute<ContentRangeAttribute>() ?? ContentRangeAttribute.Default;
         HoldsMaterialName = member.IsDefined(typeof(MaterialNameAttribute), inherit: true);
-        HoldsSceneIndex = member.IsDefined(typeof(SceneIndexAttribute), inherit: true);
+        SceneIndex = member.GetCustomAttribute<SceneIndexAttribute>();
         NeedsObject = member.IsDefined(typeof(NeedsObjectAttribute), inherit: true);
     }
 
@@ -36,8 +36,8 @@ internal sealed class ComponentField
     /// <summary>A string that must name a material of the content folder.</summary>
     public bool HoldsMaterialName { get; }
 
-    /// <summary>An index into the scene list.</summary>
-    public bool HoldsSceneIndex { get; }
+    /// <summary>Set when it holds an index into the scene list.</summary>
+    public SceneIndexAttribute? SceneIndex { get; }
 
     /// <summary>The setter works only on an attached component, so it is not tried before building.</summary>
     public bool NeedsObject { get; }

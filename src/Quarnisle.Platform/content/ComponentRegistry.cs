@@ -3,9 +3,9 @@ using System.Reflection;
 namespace Quarnisle.Platform.Content;
 
 /// <summary>
-/// The component types content may name: every concrete <see cref="Component"/> subclass with a
-/// public parameterless constructor in the given assemblies, by its short name. Nothing else can
-/// be created from content.
+/// The component types content may name: every public concrete <see cref="Component"/> subclass
+/// with a public parameterless constructor in the given assemblies, by its short name. Nothing
+/// else can be created from content.
 /// </summary>
 public sealed class ComponentRegistry
 {
@@ -16,7 +16,8 @@ public sealed class ComponentRegistry
         Assemblies = [.. assemblies.Distinct()];
         foreach (var assembly in Assemblies)
         {
-            foreach (var type in assembly.GetTypes())
+            // Only the public types are loaded: the rest (closures, helpers) would cost a few ms at every start.
+            foreach (var type in assembly.GetExportedTypes())
             {
                 if (!IsCreatable(type)) continue;
                 if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = [];
@@ -27,20 +28,6 @@ public sealed class ComponentRegistry
 
     /// <summary>The assemblies whose components content may name.</summary>
     public IReadOnlyList<Assembly> Assemblies { get; }
-
-    /// <summary>
-    /// Looks up, for every type, what reading and building content asks of it by reflection (its
-    /// settings and its hooks), the types spread over the machine's cores; both are kept per type.
-    /// </summary>
-    public void PrepareTypes()
-    {
-        var types = byName.Values.SelectMany(t => t).ToArray();
-        OnEveryCore.For(types.Length, i =>
-        {
-            ComponentFields.Of(types[i]);
-            SceneGraph.ComponentHookTable.For(types[i]);
-        });
-    }
 
     /// <summary>The type named <paramref name="name"/>, or null with the reason an author should read.</summary>
     public Type? Find(string name, out string problem)

@@ -14,6 +14,13 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
     public const string TemplateSuffix = ".template.json";
     public const string MaterialSuffix = ".material.json";
 
+    /// <summary>
+    /// The most objects a scene, or one copy of a template, may build. Counted from the plans before
+    /// anything is built, so a few small files copying each other many times over are refused
+    /// instead of filling the memory.
+    /// </summary>
+    public const long MaxObjects = 20_000;
+
     private readonly Dictionary<string, ScenePlan?> scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TemplatePlan?> templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material?> materials = new(StringComparer.Ordinal);
@@ -27,19 +34,6 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
     public ComponentRegistry Registry { get; } = registry;
 
     public List<ContentError> Errors { get; } = [];
-
-    /// <summary>Whether the files read up front passed the settings trial before, byte for byte, in this build; null: not asked.</summary>
-    public Task<PastCheck>? PastCheck { get; init; }
-
-    /// <summary>The file's settings must be tried: it was not read up front, or that content has not passed before.</summary>
-    public bool TriesSettingsOf(string file) =>
-        PastCheck is null || preRead?.Find(file) is null || !PastCheck.GetAwaiter().GetResult().Passed;
-
-    /// <summary>
-    /// Every file reachable was read up front (no link was left out), and those files passed the
-    /// whole check before, byte for byte, in this build: reading any of them again can find nothing.
-    /// </summary>
-    public bool PassedWhole => preRead is { SawLinks: false } && PastCheck is { } past && past.GetAwaiter().GetResult().Passed;
 
     /// <summary>The project settings once read; null before, or when they are broken.</summary>
     public ProjectSettings? Project { get; private set; }
@@ -82,11 +76,19 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
         return path;
     }
 
+    private bool TooMany(string file, long count, string what)
+    {
+        if (count <= MaxObjects) return false;
+        Errors.Add(new ContentError(file, 0, "", "", $"{what} would build {count:N0} objects, more than the {MaxObjects:N0} a scene or a copy may build"));
+        return true;
+    }
+
     public ScenePlan? GetScene(string file)
     {
         if (scenes.TryGetValue(file, out var cached)) return cached;
         var node = ReadFile(file);
         var plan = node is null ? null : new ObjectFileReader(this, file).ReadScene(node);
+        if (plan is not null && TooMany(file, plan.ObjectCount, "the scene")) plan = null;
         scenes[file] = plan;
         return plan;
     }
@@ -122,6 +124,7 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
         templatesBeingRead.Add(file);
         bool ok = new ObjectFileReader(this, file).ReadTemplate(node, plan);
         templatesBeingRead.Remove(file);
+        if (ok && TooMany(file, plan.ObjectCount, "one copy of the template")) ok = false;
         if (!ok) templates[file] = null;
         return ok ? plan : null;
     }

@@ -12,14 +12,7 @@ internal sealed class ContentPreRead
 {
     private readonly Dictionary<string, ParsedFile> files;
 
-    private ContentPreRead(Dictionary<string, ParsedFile> files, bool sawLinks)
-    {
-        this.files = files;
-        SawLinks = sawLinks;
-    }
-
-    /// <summary>Whether the walk left out a link: then some file may be reachable that was not read here.</summary>
-    public bool SawLinks { get; }
+    private ContentPreRead(Dictionary<string, ParsedFile> files) => this.files = files;
 
     /// <summary>
     /// Reads the folder's files. Links are left out, so no loop of them can hold it up: a file
@@ -27,84 +20,57 @@ internal sealed class ContentPreRead
     /// </summary>
     public static ContentPreRead Of(string root)
     {
-        var names = JsonFilesIn(root, out bool sawLinks);
+        var names = JsonFilesIn(root);
         var parsed = new ParsedFile[names.Count];
         OnEveryCore.For(names.Count, i => parsed[i] = ParsedFile.Read(root, names[i]));
         var files = new Dictionary<string, ParsedFile>(names.Count, StringComparer.Ordinal);
         for (int i = 0; i < names.Count; i++) files[names[i]] = parsed[i];
-        return new ContentPreRead(files, sawLinks);
+        return new ContentPreRead(files);
     }
 
-    private static List<string> JsonFilesIn(string root, out bool sawLinks)
+    private static List<string> JsonFilesIn(string root)
     {
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
         // The paths come as the folder joined with each file's own; cut off as text, which costs
         // far less at start than resolving each against the folder.
         string prefix = Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar;
         var files = new List<string>();
-        bool links = false;
         var walk = new FileSystemEnumerable<string>(root, (ref FileSystemEntry entry) => entry.ToFullPath(), options)
         {
-            // A link is neither listed nor followed, only noted.
+            // A link is neither listed nor followed.
             ShouldIncludePredicate = (ref FileSystemEntry entry) =>
-            {
-                if ((entry.Attributes & FileAttributes.ReparsePoint) != 0)
-                {
-                    links = true;
-                    return false;
-                }
-                return !entry.IsDirectory && entry.FileName.EndsWith(".json", StringComparison.Ordinal);
-            },
+                (entry.Attributes & FileAttributes.ReparsePoint) == 0 && !entry.IsDirectory && entry.FileName.EndsWith(".json", StringComparison.Ordinal),
             ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0,
         };
         try
         {
             foreach (var path in walk)
                 if (path.StartsWith(prefix, StringComparison.Ordinal)) files.Add(path[prefix.Length..].Replace(Path.DirectorySeparatorChar, '/'));
-            sawLinks = links;
             return files;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            sawLinks = true; // Nothing listed: whatever the library reads, it reads itself.
             return []; // The library meets the same problem when it reads, and reports it there.
         }
     }
 
     /// <summary>The file as read up front; null for one the walk did not list (the library reads it then).</summary>
     public ParsedFile? Find(string file) => files.GetValueOrDefault(file);
-
-    /// <summary>A hash of every file read up front, by name in ordinal order: its name, length and bytes' hash; null when one could not be read.</summary>
-    public ulong? Fingerprint()
-    {
-        var names = files.Keys.ToArray();
-        Array.Sort(names, StringComparer.Ordinal);
-        ulong hash = ContentHash.Start;
-        foreach (var name in names)
-        {
-            if (files[name].Hash is not { } bytes) return null;
-            hash = ContentHash.Add(hash, System.Text.Encoding.UTF8.GetBytes(name + "\n"));
-            hash = ContentHash.Add(hash, bytes);
-        }
-        return hash;
-    }
 }
 
-/// <summary>One content file read and parsed: its root, or null and why, and a hash of its bytes (null when unread).</summary>
-internal sealed class ParsedFile(ContentNode? root, ContentError[] errors, ulong? hash)
+/// <summary>One content file read and parsed: its root, or null and why.</summary>
+internal sealed class ParsedFile(ContentNode? root, ContentError[] errors)
 {
     public ContentNode? Root { get; } = root;
 
     public ContentError[] Errors { get; } = errors;
 
-    public ulong? Hash { get; } = hash;
-
     public static ParsedFile Read(string root, string file)
     {
         var bytes = ContentFileBytes.Read(Path.Join(root, file), out var problem);
-        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)], null);
+        if (bytes is null) return new ParsedFile(null, [new ContentError(file, 0, "", "", problem)]);
         var errors = new List<ContentError>();
         var node = JsonFile.Parse(file, bytes, errors);
-        return new ParsedFile(node, [.. errors], ContentHash.Of(bytes));
+        return new ParsedFile(node, [.. errors]);
     }
 }

@@ -39,12 +39,12 @@ internal sealed class FieldReader(ObjectFileReader reader)
             var site = new Site(owner.Path, typeName + "." + name, field.Range);
             var plan = ReadValue(value, field.Type, site);
             if (plan is null) continue;
-            if (field.HoldsSceneIndex && !CheckSceneIndex(value, site)) continue;
+            if (field.SceneIndex is { } scene && !CheckSceneIndex(value, scene.Level ? 1 : 0, site)) continue;
             if (field.HoldsMaterialName && !CheckMaterialName(value, site)) continue;
             component.Assignments.Add((field, plan));
             read.Add(new(field, plan, value, name));
         }
-        if (reader.TriesSettings) SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
+        SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
     }
 
     /// <summary>Reads <paramref name="count"/> numbers from a list (the shape of vectors).</summary>
@@ -279,11 +279,13 @@ internal sealed class FieldReader(ObjectFileReader reader)
         return null;
     }
 
-    private bool CheckSceneIndex(ContentNode value, Site site)
+    private bool CheckSceneIndex(ContentNode value, int first, Site site)
     {
         if (Library.Project is not { } project || !value.TryGetDouble(out double index)) return true;
-        if (index >= 0 && index < project.Scenes.Count) return true;
-        Fail(value, site, $"scene index {index} is out of range: the scene list has {project.Scenes.Count} scenes");
+        int count = project.Scenes.Count;
+        if (index >= first && index < count) return true;
+        if (first == 0) Fail(value, site, $"scene index {index} is out of range: the scene list has {count} scenes");
+        else Fail(value, site, count > first ? $"{index} is not a level of the scene list: the levels are scenes {first} to {count - 1}" : $"{index} is not a level: the scene list has no levels");
         return false;
     }
 

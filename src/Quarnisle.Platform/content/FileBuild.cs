@@ -55,6 +55,22 @@ internal sealed class FileBuild(Scene scene)
         foreach (var child in plan.Children) Create(child, t);
     }
 
+    /// <summary>
+    /// The line of this build's file that a setting of the built component is written at: the
+    /// setting's own when the file gives it, else the component's, else that of the template copy holding it.
+    /// </summary>
+    public int LineOf(Component component, string field)
+    {
+        foreach (var (built, plan) in components)
+            if (ReferenceEquals(built, component)) return plan.FieldsNode?.Get(field)?.Line ?? plan.Line;
+        for (var t = component.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var (plan, obj) in objects)
+                if (ReferenceEquals(obj, t.GameObject)) return plan.Line;
+        }
+        return 0;
+    }
+
     public void AssignFields()
     {
         foreach (var (component, plan) in components)

@@ -26,8 +26,6 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
 
     public ContentLibrary Library => library;
 
-    public bool TriesSettings => library.TriesSettingsOf(file);
-
     public ScenePlan? ReadScene(ContentNode node)
     {
         if (node.Kind != NodeKind.Object) { Fail(node, "", "", "expected {\"objects\": [...]}, got " + node.Describe()); return null; }
@@ -41,7 +39,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         if (objects is not null && objects.Kind != NodeKind.Array) Fail(objects, "", "objects", "expected a list of objects, got " + objects.Describe());
         else if (objects is not null) roots = ReadTopLevel(objects.Items);
         ReadAllFields();
-        return failed ? null : new ScenePlan(roots);
+        return failed ? null : new ScenePlan(file, roots);
     }
 
     public bool ReadTemplate(ContentNode node, TemplatePlan into)
@@ -138,7 +136,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
         }
         if (!isTemplateRoot && node.Get("template") is { } templateNode) return ReadCopy(node, templateNode, parentPath, topLevel);
 
-        var plan = new ObjectPlan { Name = ReadName(node, parentPath) ?? defaultName };
+        var plan = new ObjectPlan { Name = ReadName(node, parentPath) ?? defaultName, Line = node.Line };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
         foreach (var (key, value) in node.Members)
         {
@@ -185,7 +183,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
             return null;
         }
 
-        var plan = new ObjectPlan { Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active };
+        var plan = new ObjectPlan { Template = template, Name = name ?? template.Root.Name, Active = template.Root.Active, Line = node.Line };
         plan.Path = parentPath.Length == 0 ? plan.Name : parentPath + "/" + plan.Name;
         foreach (var (key, value) in node.Members)
         {
@@ -268,7 +266,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                 Fail(member, plan.Path, $"{type.Name}", $"unknown key \"{key}\" (a component has \"type\" and \"fields\")");
                 break;
             }
-            var component = new ComponentPlan(type, item.Get("fields"));
+            var component = new ComponentPlan(type, item.Get("fields"), typeName.Line);
             plan.Components.Add(component);
             components.Add((plan, component));
         }

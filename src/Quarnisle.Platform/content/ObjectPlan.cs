@@ -10,6 +10,9 @@ internal sealed class ObjectPlan
     /// <summary>The names from the file's root object, for messages.</summary>
     public string Path { get; set; } = "";
 
+    /// <summary>The line of the file the object (or the copy) is written at, for messages.</summary>
+    public int Line { get; init; }
+
     public string Tag { get; set; } = SceneGraph.GameObject.UntaggedTag;
 
     public int Layer { get; set; }
@@ -38,14 +41,28 @@ internal sealed class ObjectPlan
 
     public List<ObjectPlan> Children { get; } = [];
 
+    /// <summary>The objects building this plan makes: the object (or the whole copy of its template) and its children.</summary>
+    public long ObjectCount
+    {
+        get
+        {
+            long count = Template?.ObjectCount ?? 1;
+            foreach (var child in Children) count += child.ObjectCount;
+            return count;
+        }
+    }
+
     /// <summary>The components the built object will carry (a template copy's are its template root's).</summary>
     public IReadOnlyList<ComponentPlan> BuiltComponents => Template?.Root.Components ?? Components;
 }
 
 /// <summary>A component of an object plan with its authored settings.</summary>
-internal sealed class ComponentPlan(Type type, ContentNode? fields)
+internal sealed class ComponentPlan(Type type, ContentNode? fields, int line)
 {
     public Type Type { get; } = type;
+
+    /// <summary>The line of the file the component's type is written at, for messages.</summary>
+    public int Line { get; } = line;
 
     /// <summary>The authored settings as read, until the file's references are known.</summary>
     public ContentNode? FieldsNode { get; } = fields;

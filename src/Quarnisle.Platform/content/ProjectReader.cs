@@ -41,6 +41,8 @@ internal sealed class ProjectReader(ContentLibrary library)
         }
         // Pairs name layers, so they are read once every layer has its name.
         if (noCollision is not null) ReadNoCollision(noCollision);
+        // The game starts with the list's first scene; with none it would have nothing to show.
+        if (errors == 0 && scenes.Count == 0) Fail(node.Get("scenes") ?? node, "scenes", "the scene list is empty: it needs the scene the game starts with (the menu), then the levels");
         return errors == 0 ? new ProjectSettings(scenes, tags, new LayerSettings(layerNames, ignored)) { UnlistedScenes = unlisted } : null;
     }
 

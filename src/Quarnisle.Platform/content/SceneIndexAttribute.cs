@@ -4,4 +4,6 @@ namespace Quarnisle.Platform.Content;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SceneIndexAttribute : Attribute
 {
+    /// <summary>The index must be a level: scene 0 (the menu) is not one.</summary>
+    public bool Level { get; init; }
 }

@@ -2,26 +2,65 @@ using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Content;
 
-/// <summary>A validated scene file: building it cannot fail on anything the file says.</summary>
-internal sealed class ScenePlan(IReadOnlyList<ObjectPlan> roots)
+/// <summary>
+/// A validated scene file: building it cannot fail on anything the file says, and a scene that
+/// lacks what one of its components needs (<see cref="ISceneNeeds"/>) is refused before any of it is created.
+/// </summary>
+internal sealed class ScenePlan(string file, IReadOnlyList<ObjectPlan> roots)
 {
     public IReadOnlyList<ObjectPlan> Roots { get; } = roots;
 
+    /// <summary>The objects building the scene makes.</summary>
+    public long ObjectCount => Roots.Sum(root => root.ObjectCount);
+
     /// <summary>Builds the scene's objects; call inside <see cref="Scene.Build"/> so creation hooks wait for the whole scene.</summary>
+    /// <exception cref="ContentException">A component's need is not met; nothing of the scene is left.</exception>
     public void Build(Scene scene)
     {
         var build = new FileBuild(scene);
-        foreach (var root in Roots) build.Create(root, null);
+        var built = new List<GameObject>(Roots.Count);
+        foreach (var root in Roots) built.Add(build.Create(root, null));
         build.AssignFields();
+        var problems = Unmet(build, built);
+        if (problems.Count == 0) return;
+        // Taken away before the build's creation hooks run, so nothing of a refused scene starts.
+        foreach (var obj in built) scene.DestroyImmediate(obj);
+        throw new ContentException(problems);
     }
+
+    private List<ContentError> Unmet(FileBuild build, List<GameObject> built)
+    {
+        var scope = new SceneObjects(built);
+        var problems = new List<ContentError>();
+        foreach (var root in built) Ask(root.Transform);
+        return problems;
+
+        void Ask(Transform t)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is not ISceneNeeds needs) continue;
+                string type = component.GetType().Name;
+                foreach (var problem in needs.CheckScene(scope))
+                    problems.Add(new ContentError(file, build.LineOf(component, problem.Field), PathOf(t), problem.Field.Length > 0 ? type + "." + problem.Field : type, problem.Message));
+            }
+            foreach (var child in t.Children) Ask(child);
+        }
+    }
+
+    private static string PathOf(Transform t) => t.Parent is null ? t.Name : PathOf(t.Parent) + "/" + t.Name;
 }
 
 /// <summary>A validated template file and the <see cref="SceneGraph.Template"/> that copies it.</summary>
 internal sealed class TemplatePlan
 {
     private Template? template;
+    private long? objectCount;
 
     public ObjectPlan Root { get; set; } = new();
+
+    /// <summary>The objects one copy makes; worked out once the template is read whole.</summary>
+    public long ObjectCount => objectCount ??= Root.ObjectCount;
 
     public Template Template => template ??= new Template(Root.Name, root =>
     {

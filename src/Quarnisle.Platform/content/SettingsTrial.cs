@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Text.RegularExpressions;
 
 namespace Quarnisle.Platform.Content;
 
@@ -9,7 +8,7 @@ namespace Quarnisle.Platform.Content;
 /// line, found by <c>check</c>, instead of an exception while the scene is built; the setters stay
 /// the one place their rules are written.
 /// </summary>
-internal static partial class SettingsTrial
+internal static class SettingsTrial
 {
     public sealed record Setting(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);
 
@@ -58,10 +57,18 @@ internal static partial class SettingsTrial
         int newline = text.IndexOf('\n');
         if (newline >= 0) text = text[..newline];
         if (e.ParamName is { } name) text = text.Replace($" (Parameter '{name}')", "", StringComparison.Ordinal);
-        text = OwnerPrefix().Replace(text, "");
-        return text.Trim().TrimEnd('.');
+        return WithoutOwner(text).Trim().TrimEnd('.');
     }
 
-    [GeneratedRegex(@"^\w+ on '[^']*': ")]
-    private static partial Regex OwnerPrefix();
+    // "Rigidbody on 'Ball': mass must ..." loses its "Rigidbody on 'Ball': ", which the report names already.
+    private static string WithoutOwner(string text)
+    {
+        const string On = " on '";
+        int on = text.IndexOf(On, StringComparison.Ordinal);
+        if (on <= 0) return text;
+        foreach (char c in text.AsSpan(0, on))
+            if (!char.IsLetterOrDigit(c) && c != '_') return text;
+        int quote = text.IndexOf('\'', on + On.Length);
+        return quote >= 0 && text.AsSpan(quote).StartsWith("': ", StringComparison.Ordinal) ? text[(quote + 3)..] : text;
+    }
 }

@@ -18,6 +18,7 @@ public sealed class InputRecorder(IInputSource recorded, TextWriter output) : II
 
     readonly bool[] keysHeld = new bool[Keys.Length];
     readonly List<bool> focusChanges = [];
+    readonly HashSet<int> liftedEarly = [];
     (int Width, int Height)? screenSize;
     Vector2 stick;
     double lastTime;
@@ -46,8 +47,15 @@ public sealed class InputRecorder(IInputSource recorded, TextWriter output) : II
         for (int i = 0; i < state.TouchCount; i++)
         {
             var touch = state.GetTouch(i);
-            if (PhaseName(touch.Phase) is { } phase)
-                Line($"{{\"t\": {t}, \"touch\": \"{phase}\", \"x\": {Number(touch.Position.X)}, \"y\": {Number(touch.Position.Y)}, \"id\": {touch.FingerId}}}");
+            // A finger down and up within the frame ends in the same frame of the track, as it did
+            // here; the end the game sees a frame later is then written already.
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled && liftedEarly.Remove(touch.FingerId)) continue;
+            if (PhaseName(touch.Phase) is { } phase) Touch(t, phase, touch);
+            if (state.EndWithinFrame(i) is { } end)
+            {
+                Touch(t, PhaseName(end)!, touch);
+                liftedEarly.Add(touch.FingerId);
+            }
         }
         for (int k = 0; k < Keys.Length; k++)
         {
@@ -73,6 +81,9 @@ public sealed class InputRecorder(IInputSource recorded, TextWriter output) : II
     public void Finish(long frames) => Line($"{{\"t\": {Number(lastTime)}, \"end\": {frames}}}");
 
     public void Dispose() => output.Dispose();
+
+    void Touch(string t, string phase, Touch touch) =>
+        Line($"{{\"t\": {t}, \"touch\": \"{phase}\", \"x\": {Number(touch.Position.X)}, \"y\": {Number(touch.Position.Y)}, \"id\": {touch.FingerId}}}");
 
     void Line(string text)
     {

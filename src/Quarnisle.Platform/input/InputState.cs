@@ -35,6 +35,13 @@ public sealed class InputState
     int takenCount;
     bool pointerTaken;
 
+    // Fingers whose press landed on a UI control: the press is the control's alone, so the first
+    // free touch passes over them until they lift. The pointer's finger is the one a press of the
+    // button came from: the mouse's, or the first touch on a touch screen.
+    readonly int[] controlFingers = new int[MaxTouches];
+    int controlFingerCount;
+    int pointerFingerId = PointerFingerId;
+
     readonly bool[] keysHeld = new bool[Enum.GetValues<Key>().Length];
     readonly bool[] keysPressed = new bool[Enum.GetValues<Key>().Length];
 
@@ -57,6 +64,40 @@ public sealed class InputState
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, touchCount);
         return touches[index];
+    }
+
+    /// <summary>
+    /// The oldest touch whose press did not land on a UI control, ended ones included: what reads
+    /// touches to steer reads this one, so a press on a button or a toggle steers nothing.
+    /// </summary>
+    /// <returns>False when there is no such touch.</returns>
+    public bool TryGetFirstFreeTouch(out Touch touch)
+    {
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (IsOnControl(touches[i].FingerId)) continue;
+            touch = touches[i];
+            return true;
+        }
+        touch = default;
+        return false;
+    }
+
+    /// <summary>
+    /// For the UI: the press of the pointer button this frame landed on a control, so the finger
+    /// it came from belongs to that control until it lifts.
+    /// </summary>
+    internal void GivePressToControl()
+    {
+        if (!pointerPressed || IsOnControl(pointerFingerId) || controlFingerCount == MaxTouches) return;
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (touches[i].FingerId == pointerFingerId && touches[i].Phase == TouchPhase.Began)
+            {
+                controlFingers[controlFingerCount++] = pointerFingerId;
+                return;
+            }
+        }
     }
 
     /// <summary>The primary pointer button (left mouse button, or any finger) is down.</summary>
@@ -150,7 +191,10 @@ public sealed class InputState
         {
             var touch = touches[i];
             if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                LeaveControl(touch.FingerId);
                 continue;
+            }
             var phase = heldBackEnds[i] ?? TouchPhase.Stationary;
             touches[kept] = touch with { DeltaPosition = Vector2.Zero, Phase = phase };
             positionsAtFrameStart[kept] = touch.Position;
@@ -212,6 +256,7 @@ public sealed class InputState
         {
             SetTouch(PointerFingerId, TouchPhase.Ended, position);
         }
+        pointerFingerId = PointerFingerId;
         SetPointerButton(down, position);
     }
 
@@ -224,7 +269,11 @@ public sealed class InputState
     public void SetTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
         // A taken finger is ignored until it lifts (then it is free again) or goes down afresh.
-        if (phase == TouchPhase.Began) Forget(fingerId);
+        if (phase == TouchPhase.Began)
+        {
+            Forget(fingerId);
+            LeaveControl(fingerId);
+        }
         else if (IsTaken(fingerId))
         {
             if (phase is TouchPhase.Ended or TouchPhase.Canceled) Forget(fingerId);
@@ -267,16 +316,36 @@ public sealed class InputState
 
     /// <summary>
     /// For touch sources: on a touch screen a finger holds the primary pointer button, and the
-    /// pointer sits on the first touch. Call after the frame's <see cref="SetTouch"/> calls.
+    /// pointer sits on the first touch. A finger that went down and up within the frame presses
+    /// and releases the button in it, as a mouse click that short does. Call after the frame's
+    /// <see cref="SetTouch"/> calls.
     /// </summary>
     public void SyncPointerWithTouches()
     {
         // The button follows the touches here, and taken ones are no longer among them.
         pointerTaken = false;
-        var held = false;
+        bool held = false, tapped = false;
         for (var i = 0; i < touchCount; i++)
-            held |= touches[i].Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
-        SetPointerButton(held, touchCount > 0 ? touches[0].Position : PointerPosition);
+        {
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (EndWithinFrame(i) is not null) tapped = true;
+            else held = true;
+        }
+        if (touchCount > 0) pointerFingerId = touches[0].FingerId;
+        var at = touchCount > 0 ? touches[0].Position : PointerPosition;
+        if (tapped && !held) SetPointerButton(true, at);
+        SetPointerButton(held, at);
+    }
+
+    /// <summary>
+    /// How the touch at <paramref name="index"/> ended, when it went down and up again within this
+    /// frame (it shows Began now and that phase next frame); otherwise null.
+    /// </summary>
+    public TouchPhase? EndWithinFrame(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, touchCount);
+        return touches[index].Phase == TouchPhase.Began ? heldBackEnds[index] : null;
     }
 
     public void SetKey(Key key, bool down)
@@ -294,6 +363,14 @@ public sealed class InputState
         PointerPosition = position;
     }
 
+    bool IsOnControl(int fingerId) => Array.IndexOf(controlFingers, fingerId, 0, controlFingerCount) >= 0;
+
+    void LeaveControl(int fingerId)
+    {
+        var i = Array.IndexOf(controlFingers, fingerId, 0, controlFingerCount);
+        if (i >= 0) controlFingers[i] = controlFingers[--controlFingerCount];
+    }
+
     bool IsTaken(int fingerId) => Array.IndexOf(takenFingers, fingerId, 0, takenCount) >= 0;
 
     void Forget(int fingerId)
@@ -302,11 +379,16 @@ public sealed class InputState
         if (i >= 0) takenFingers[i] = takenFingers[--takenCount];
     }
 
-    // The first finger steers while it is down; a lifted one gives nothing.
+    // The first free finger steers while it is down; a lifted one gives nothing.
     float DragAxis()
     {
-        if (touchCount == 0 || touches[0].Phase is TouchPhase.Ended or TouchPhase.Canceled) return 0f;
-        return Math.Clamp((touches[0].Position.X - downPositions[0].X) / DragAxisRange, -1f, 1f);
+        for (var i = 0; i < touchCount; i++)
+        {
+            if (IsOnControl(touches[i].FingerId)) continue;
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) return 0f;
+            return Math.Clamp((touches[i].Position.X - downPositions[i].X) / DragAxisRange, -1f, 1f);
+        }
+        return 0f;
     }
 
     // The touch of this finger that is down and still taking events this frame, or −1.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -19,8 +20,6 @@ public static class SettingsFile
 
     /// <summary>Window sides outside this range are not taken from the file.</summary>
     const int MaxWindowSide = 16384;
-
-    static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public static GameSettings Load(FileStore files, GameLog log)
     {
@@ -79,7 +78,11 @@ public static class SettingsFile
         }
         try
         {
-            files.ReplaceAtomically(FileName, JsonSerializer.SerializeToUtf8Bytes(root, Indented));
+            // Written by hand, not through the serializer, whose first use sets up its converters by
+            // reflection: some 15 ms, paid by the first toggle of the sound and by every quit.
+            var text = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(text, new JsonWriterOptions { Indented = true })) root.WriteTo(writer);
+            files.ReplaceAtomically(FileName, text.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

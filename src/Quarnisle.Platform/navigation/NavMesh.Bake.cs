@@ -32,19 +32,8 @@ public sealed partial class NavMesh
         if (floorList.Count == 0)
             return new NavMesh(settings, Vector2.Zero, 1, 1, [Closed], [0]);
 
-        // One closed cell of margin on every side, so the open-edge border also forms at the grid's rim.
-        var (min, max) = floorList[0].Bounds();
-        foreach (var floor in floorList)
-        {
-            var (lo, hi) = floor.Bounds();
-            min = Vector2.Min(min, lo);
-            max = Vector2.Max(max, hi);
-        }
-        var origin = min - new Vector2(cellSize);
-        double widthCells = Math.Ceiling((max.X - origin.X) / cellSize) + 1;
-        double depthCells = Math.Ceiling((max.Y - origin.Y) / cellSize) + 1;
-        if (widthCells * depthCells > settings.MaxCells)
-            throw new ArgumentException($"The floors span {widthCells} × {depthCells} cells of {cellSize}, more than the {settings.MaxCells} allowed; use larger cells or smaller floors.", nameof(floors));
+        if (Oversized(settings, floorList) is { } tooMany) throw new ArgumentException(tooMany, nameof(floors));
+        var (origin, widthCells, depthCells) = Span(cellSize, floorList);
         int width = (int)widthCells, depth = (int)depthCells;
 
         var height = new float[width * depth];
@@ -70,6 +59,30 @@ public sealed partial class NavMesh
             CloseAround(footprint, open, height, origin, width, depth, settings);
 
         return new NavMesh(settings, origin, width, depth, LabelRegions(open, height, width, depth, settings.MaxClimb), height);
+    }
+
+    /// <summary>Why a bake of these floors would refuse them (more cells than <see cref="NavMeshBuildSettings.MaxCells"/>); null when they fit.</summary>
+    internal static string? Oversized(NavMeshBuildSettings settings, IReadOnlyList<NavFloor> floors)
+    {
+        if (floors.Count == 0) return null;
+        var (_, width, depth) = Span(settings.CellSize, floors);
+        return width * depth > settings.MaxCells
+            ? $"the floors span {width:N0} × {depth:N0} cells of {settings.CellSize}, more than the {settings.MaxCells:N0} a navigation mesh may have; use larger cells or smaller floors"
+            : null;
+    }
+
+    // The grid over the floors, with one closed cell of margin on every side, so the open-edge border also forms at the grid's rim.
+    private static (Vector2 Origin, double Width, double Depth) Span(float cellSize, IReadOnlyList<NavFloor> floors)
+    {
+        var (min, max) = floors[0].Bounds();
+        foreach (var floor in floors)
+        {
+            var (lo, hi) = floor.Bounds();
+            min = Vector2.Min(min, lo);
+            max = Vector2.Max(max, hi);
+        }
+        var origin = min - new Vector2(cellSize);
+        return (origin, Math.Ceiling((max.X - origin.X) / cellSize) + 1, Math.Ceiling((max.Y - origin.Y) / cellSize) + 1);
     }
 
     // Closes every cell whose square comes within the agent radius of a square without floor.

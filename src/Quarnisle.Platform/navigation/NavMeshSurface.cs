@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quarnisle.Platform.Content;
 using Quarnisle.Platform.Physics;
 using Quarnisle.Platform.SceneGraph;
@@ -8,8 +9,9 @@ namespace Quarnisle.Platform.Navigation;
 /// Marks its object's box colliders as the walkable floor of the scene and says how the scene's
 /// navigation mesh is baked. Every other static, solid collider of the scene is an obstacle.
 /// The floors and obstacles are taken once, when the scene has loaded, and baked when the mesh is first asked for.
+/// A scene whose floors would bake into more cells than a mesh may have is refused as it is built.
 /// </summary>
-public sealed class NavMeshSurface : Component
+public sealed class NavMeshSurface : Component, ISceneNeeds
 {
     private static readonly NavMeshBuildSettings Defaults = new();
 
@@ -36,14 +38,26 @@ public sealed class NavMeshSurface : Component
         MaxClimb = MaxClimb,
     };
 
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene)
+    {
+        // The bake takes the first surface's settings and every surface's floors.
+        var surfaces = scene.FindAll<NavMeshSurface>();
+        if (surfaces.Count == 0 || surfaces[0] != this) yield break;
+        var floors = new List<NavFloor>();
+        var scratch = new List<Collider>();
+        foreach (var surface in surfaces) surface.CollectFloors(floors, scratch);
+        if (NavMesh.Oversized(Settings, floors) is { } problem) yield return new(nameof(CellSize), problem);
+    }
+
     internal void CollectFloors(List<NavFloor> floors, List<Collider> scratch)
     {
         scratch.Clear();
         GameObject.GetComponents(scratch);
+        // A mirrored floor (a negative scale) is walked as the same floor.
         foreach (var collider in scratch)
         {
             if (collider is BoxCollider box && !box.IsTrigger)
-                floors.Add(NavFloor.FromBoxTop(box.Transform.TransformPoint(box.Center), box.Size * box.Transform.LossyScale / 2, box.Transform.Rotation));
+                floors.Add(NavFloor.FromBoxTop(box.Transform.TransformPoint(box.Center), Vector3.Abs(box.Size * box.Transform.LossyScale) / 2, box.Transform.Rotation));
         }
     }
 }

@@ -52,7 +52,8 @@ internal static class SceneNavigation
             CapsuleCollider capsule => CapsuleHalfExtents(capsule, scale),
             _ => scale / 2,
         };
-        return new NavObstacle(t.TransformPoint(collider.Center), half, t.Rotation);
+        // A mirrored object (a negative scale) stands as wide as its mirror image.
+        return new NavObstacle(t.TransformPoint(collider.Center), Vector3.Abs(half), t.Rotation);
     }
 
     private static Vector3 CapsuleHalfExtents(CapsuleCollider capsule, Vector3 scale)

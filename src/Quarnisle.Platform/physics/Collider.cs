@@ -65,10 +65,15 @@ public abstract class Collider : Component
         if (Bound is not null) Host.Physics.RebuildCollider(this);
     }
 
+    /// <summary>The least size a collider's measure may have: below it the shape's mass properties round to nothing and the body cannot be made.</summary>
+    public const float MinSize = 0.001f;
+
     private protected static void CheckPositive(float value, string what, Collider owner)
     {
         if (!float.IsFinite(value) || value <= 0)
             throw new ArgumentOutOfRangeException(what, value, $"{owner.GetType().Name} on '{owner.Name}': {what} must be a positive finite number.");
+        if (value < MinSize)
+            throw new ArgumentOutOfRangeException(what, value, $"{owner.GetType().Name} on '{owner.Name}': {what} must be at least {MinSize}, got {value}.");
     }
 
     protected override void OnEnable() => Host.Physics.AddCollider(this);

@@ -6,6 +6,8 @@ namespace Quarnisle.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private static readonly Comparison<PendingContact> ByShapePair = (a, b) => PairOrder(a.ShapeA, a.ShapeB, b.ShapeA, b.ShapeB);
+
     private readonly TriggerTracker triggers = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = [];
     private readonly Action<Arbiter> onBeginCollide;
@@ -17,10 +19,16 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Sends the last step's new contacts, then its trigger entries, to both sides: every enabled
     /// component of each collider's object (and of its rigid body's object, if that is another one).
-    /// A side whose collider has since been removed is skipped.
+    /// A side whose collider has since been removed is skipped. Both go out in the order of their
+    /// shape pairs (<see cref="PairOrder"/>), never in the order Jitter2 found them.
     /// </summary>
     internal void DispatchEvents()
     {
+        // Jitter2 meets new pairs in the slot order of its broad phase's pair set, which hashes with
+        // a seed the runtime draws anew in every process: two balls that join the chain in one step
+        // would otherwise join in either order.
+        contacts.AsSpan(0, contactCount).Sort(ByShapePair);
+
         // Handlers may add or remove anything; what they cause is recorded only by the next step.
         for (int i = 0; i < contactCount; i++)
         {
@@ -62,6 +70,8 @@ public sealed partial class PhysicsWorld
         ref var p = ref contacts[contactCount++];
         p.A = a;
         p.B = b;
+        p.ShapeA = data.Key.Key1;
+        p.ShapeB = data.Key.Key2;
         p.VelocityA = arbiter.Body1.Velocity.ToNumerics();
         p.VelocityB = arbiter.Body2.Velocity.ToNumerics();
         p.PointCount = 0;
@@ -79,6 +89,19 @@ public sealed partial class PhysicsWorld
         if (used == 0) return;
         if (p.PointCount == 0) p.Normal = contact.Normal.ToNumerics();
         p.Points[p.PointCount++] = origin + contact.RelativePosition1.ToNumerics();
+    }
+
+    /// <summary>
+    /// The one order of shape pairs in a step: by the smaller shape id, then the larger. Shape ids
+    /// are numbered in the order the shapes were made, which the scene and the run so far decide
+    /// alone (every shape of a world is made on the host's thread), so the order repeats in every
+    /// process. It is the order Jitter2's deterministic solve takes contacts in too.
+    /// </summary>
+    internal static int PairOrder(ulong a1, ulong a2, ulong b1, ulong b2)
+    {
+        var (aLow, aHigh) = a1 < a2 ? (a1, a2) : (a2, a1);
+        var (bLow, bHigh) = b1 < b2 ? (b1, b2) : (b2, b1);
+        return aLow != bLow ? aLow.CompareTo(bLow) : aHigh.CompareTo(bHigh);
     }
 
     private static bool IsPresent(Collider c) => c.IsLive && c.Bound is not null;
@@ -121,6 +144,8 @@ public sealed partial class PhysicsWorld
     {
         public Collider A;
         public Collider B;
+        public ulong ShapeA;
+        public ulong ShapeB;
         public Vector3 Normal;
         public Vector3 VelocityA;
         public Vector3 VelocityB;

@@ -39,30 +39,15 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool disposed;
 
     /// <summary>
-    /// Loads the physics library and sets up its types and our bookkeeping tables (some 10 ms the
-    /// first time), so a start can do it on another core before the host makes its world. It makes
-    /// no world, body or shape, so it takes none of the ids the solver orders by.
+    /// Sets up the physics library's types and our bookkeeping of them, so a start can do it on
+    /// another core before the host makes its world. It makes no world, body or shape, so it takes
+    /// none of the ids the solver orders by.
     /// </summary>
     public static void Prepare()
     {
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(World).TypeHandle);
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(JitterBookkeeping).TypeHandle);
-        // The broad phase's tree code is compiled at every start (the precompiled library does not
-        // hold it); compiled here, the first body put in the tree does not wait for it.
-        const System.Reflection.BindingFlags Own = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static
-            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
-        foreach (var type in new[] { typeof(Jitter2.Collision.DynamicTree), typeof(Jitter2.Collision.TreeBox) })
-        {
-            foreach (var method in type.GetMethods(Own))
-            {
-                if (!method.IsAbstract && !method.ContainsGenericParameters && TreeMethods.Contains(method.Name))
-                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-        }
     }
-
-    private static readonly string[] TreeMethods =
-        ["InsertLeaf", "OverlapCheckAdd", "OverlapCheckRemove", "FindBestGreedy", "CreateRotationCandidate", "Disjoint", "MergedSurface", "GetSurfaceArea"];
 
     internal PhysicsWorld(GameLog log)
     {

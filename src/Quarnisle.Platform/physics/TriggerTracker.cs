@@ -13,7 +13,9 @@ internal sealed class TriggerTracker
     private HashSet<(ulong, ulong)> currentKeys = [];
     private HashSet<(ulong, ulong)> previousKeys = [];
 
-    /// <summary>The pairs that began overlapping in the last step.</summary>
+    private static readonly Comparison<TriggerPair> ByShapePair = (a, b) => PhysicsWorld.PairOrder(a.ShapeA, a.ShapeB, b.ShapeA, b.ShapeB);
+
+    /// <summary>The pairs that began overlapping in the last step, in the order of their shape pairs (<see cref="PhysicsWorld.PairOrder"/>).</summary>
     public List<TriggerPair> Entered { get; } = [];
 
     /// <summary>Room for <paramref name="pairs"/> overlaps at once, so a step with more than ever before allocates nothing.</summary>
@@ -39,6 +41,8 @@ internal sealed class TriggerTracker
         {
             if (!previousKeys.Contains(pair.Key)) Entered.Add(pair);
         }
+        // Recorded in the order Jitter2 met the pairs, which differs from process to process.
+        Entered.Sort(ByShapePair);
         foreach (var pair in previous)
         {
             if (currentKeys.Contains(pair.Key) || !pair.IsUnchanged) continue;

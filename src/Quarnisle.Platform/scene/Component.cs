@@ -15,15 +15,17 @@ namespace Quarnisle.Platform.SceneGraph;
 /// first, then created together in scene order, so every creation hook of the batch runs before
 /// any other hook of it. <see cref="GameObject.AddComponent{T}"/> on an active object creates the
 /// component at once. An object created inactive is created when it is first activated.</para>
-/// <para><b>One frame.</b>
+/// <para><b>One frame.</b> The frame's input is read first; a press that lands on a UI control is
+/// that control's alone from then on (<see cref="Input.InputState.TryGetFirstFreeTouch"/> passes over it).
 /// 1. Pending <see cref="OnStart"/> calls: a component gets it once, before its first tick, when
 ///    it is created, enabled and active.
 /// 2. Zero or more physics steps of the fixed step (frame time capped at 1/3 s, leftovers kept in
 ///    an accumulator). Each step: pending <see cref="OnStart"/> calls, every
 ///    <see cref="OnPhysicsTick"/>, the physics world's step (hand-moved transforms move their
 ///    bodies first; every body writes its pose back after, parents first), every
-///    <see cref="OnContact"/> of the step, then every <see cref="OnTriggerEntry"/>, then the
-///    sequences waiting for <see cref="Wait.NextPhysicsTick"/>.
+///    <see cref="OnContact"/> of the step, then every <see cref="OnTriggerEntry"/> (each kind in
+///    the order of the shapes that met, by when they were made), then the sequences waiting for
+///    <see cref="Wait.NextPhysicsTick"/>.
 /// 3. The UI handles the pointer (button clicks, toggles, sliders), then every <see cref="OnFrameTick"/>.
 /// 4. The sequences waiting for game seconds or for <see cref="Wait.NextFrame"/>, due ones in the
 ///    order they fell due, ties in the order they were scheduled.

@@ -11,6 +11,13 @@ namespace Quarnisle.Platform.Timing;
 /// work as steady. Anything else a frame allocates while the make-up holds is counted, however
 /// rarely it comes.
 /// </summary>
+/// <remarks>
+/// A frame in which the runtime stopped the threads for a garbage collection is left out as well:
+/// this thread's count is not the frame's own then. A background collection, as it ends, charges
+/// the thread whose allocations started it with the unused rest of its allocation buffer (a few
+/// KB), at whatever moment that thread is in, though nothing was allocated: one started by a
+/// level's or a test's set-up ends some milliseconds later, inside the frames that follow.
+/// </remarks>
 public sealed class SteadyFrames
 {
     /// <summary>Whole frames that must pass after a change before a frame counts.</summary>
@@ -25,6 +32,7 @@ public sealed class SteadyFrames
     private long stepsSinceChange;
     private long lastStepCount;
     private long mark;
+    private TimeSpan collectionPauses;
 
     /// <summary>Starts as if the scene had just changed: what ran before is not known.</summary>
     public SteadyFrames(GameHost host)
@@ -44,16 +52,24 @@ public sealed class SteadyFrames
     /// <summary>Frames whose make-up changed.</summary>
     public int Changes { get; private set; }
 
+    /// <summary>Frames left out because a garbage collection ran in them.</summary>
+    public int CollectedFrames { get; private set; }
+
     /// <summary>Counts this thread's allocations from here: what ran since the last frame was not the frame's own.</summary>
-    public void Restart() => mark = GC.GetAllocatedBytesForCurrentThread();
+    public void Restart()
+    {
+        mark = GC.GetAllocatedBytesForCurrentThread();
+        collectionPauses = GC.GetTotalPauseDuration();
+    }
 
     /// <summary>
     /// After each frame: the allocations since the last frame (or <see cref="Restart"/>) are the
-    /// frame's, counted when it is steady and <paramref name="counted"/>.
+    /// frame's, counted when it is steady, no collection ran in it, and <paramref name="counted"/>.
     /// </summary>
     public void FrameDone(bool counted = true)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread() - mark;
+        bool collected = GC.GetTotalPauseDuration() != collectionPauses;
         long steps = host.Time.PhysicsStepCount;
         int now = SceneMakeup.Of(host);
         bool changed = now != makeup;
@@ -68,8 +84,15 @@ public sealed class SteadyFrames
         {
             if (counted && framesSinceChange >= FramesAfterAChange && stepsSinceChange >= StepsAfterAChange)
             {
-                Frames++;
-                Bytes += allocated;
+                if (collected)
+                {
+                    CollectedFrames++;
+                }
+                else
+                {
+                    Frames++;
+                    Bytes += allocated;
+                }
             }
             framesSinceChange++;
             stepsSinceChange += steps - lastStepCount;

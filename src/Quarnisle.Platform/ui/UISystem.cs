@@ -6,7 +6,8 @@ namespace Quarnisle.Platform.UI;
 /// The host's canvases and the pointer's work on their controls. Once a frame, before the frame
 /// ticks, it reads the primary pointer: a press goes to the control under the topmost pointer-target
 /// graphic, which then follows the pointer while it is held and hears when it goes up; a finger that
-/// holds no pointer button reaches only a press area. Nothing is
+/// holds no pointer button reaches only a press area. A press on a control is taken from steering
+/// as the frame's input is read (<see cref="TakePress"/>). Nothing is
 /// allocated in a frame once the scratch list has grown to fit. Main thread only.
 /// </summary>
 public sealed class UISystem
@@ -42,6 +43,17 @@ public sealed class UISystem
         }
         scratch.Clear();
         return null;
+    }
+
+    /// <summary>
+    /// Right after the frame's input is read, before anything ticks: a press of the pointer that
+    /// lands on a control (a press area aside, which takes nothing) is that control's alone, so
+    /// nothing that steers sees the finger until it lifts.
+    /// </summary>
+    internal void TakePress(InputState input)
+    {
+        if (input.WasPointerPressed && ControlAt(input.PointerPosition) is { } control and not PressArea)
+            input.GivePressToControl();
     }
 
     internal void Update(InputState input)

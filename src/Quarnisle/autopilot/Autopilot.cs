@@ -160,7 +160,7 @@ internal sealed class Autopilot(IInputSource? wrapped) : IInputSource
     {
         var scene = gameHost.Scene;
         // Once an end screen shows, the level is decided: nothing more to steer.
-        if (UIManager.instance is { IsLive: true } ui && (ui.winScreen is { ActiveSelf: true } || ui.looseScreen is { ActiveSelf: true }))
+        if (UIManager.EndShows)
         {
             (target, Goal) = (null, "nothing");
             return;

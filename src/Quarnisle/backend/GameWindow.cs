@@ -14,6 +14,7 @@ internal sealed class GameWindow : IDisposable
     private const int MaxKeyPresses = 16;
     private readonly int[] keyPresses = new int[MaxKeyPresses];
     private int keyPressCount, width, height;
+    private readonly X11ShortClicks? shortClicks = X11ShortClicks.Open();
 
     private GameWindow() { }
 
@@ -21,6 +22,9 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>The raylib codes of the keys pressed since the last <see cref="Update"/>, in order.</summary>
     public ReadOnlySpan<int> KeyPresses => keyPresses.AsSpan(0, keyPressCount);
+
+    /// <summary>The left button went down and up on the window since the last <see cref="Update"/>, too quickly for raylib to show it down.</summary>
+    public bool ShortClick { get; private set; }
 
     /// <summary>Opens the window; the caller has already made sure a display exists.</summary>
     public static GameWindow Open(int width, int height)
@@ -46,6 +50,8 @@ internal sealed class GameWindow : IDisposable
         {
             if (keyPressCount < MaxKeyPresses) keyPresses[keyPressCount++] = code;
         }
+        // Read every frame, focused or not, so a click elsewhere is never taken for one here later.
+        ShortClick = shortClicks?.TakeShortClick(Raylib.IsMouseButtonDown(MouseButton.Left)) == true && Raylib.IsCursorOnScreen();
         if (KeyPresses.Contains((int)KeyboardKey.F11))
         {
             // Borderless full screen keeps the monitor's own mode, where a portrait picture letterboxes well.
@@ -110,5 +116,9 @@ internal sealed class GameWindow : IDisposable
         return true;
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    public void Dispose()
+    {
+        shortClicks?.Dispose();
+        Raylib.CloseWindow();
+    }
 }

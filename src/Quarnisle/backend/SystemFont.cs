@@ -27,7 +27,7 @@ internal static class SystemFont
     /// Starts rasterising the glyphs on a worker, so the window, while it opens, is the only wait:
     /// only the texture upload needs it. The next <see cref="Load"/> takes them.
     /// </summary>
-    public static void Prepare() => prepared ??= Task.Run(Rasterise);
+    public static Task Prepare() => prepared ??= Task.Run(Rasterise);
 
     /// <summary>Loads the font (on the window's thread); <paramref name="owned"/> says whether it must be unloaded later.</summary>
     public static unsafe Font Load(out bool owned)

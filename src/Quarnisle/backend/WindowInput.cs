@@ -7,6 +7,7 @@ namespace Quarnisle.Backend;
 /// <summary>
 /// Feeds the window's mouse, touch points and keys to the game, in game-screen pixels. The
 /// mouse is the first touch; real touch points, where the system reports any, take over from it.
+/// A click shorter than a frame is a press and release within the frame.
 /// The gamepad's left stick, when one is connected, feeds the "Horizontal" axis.
 /// </summary>
 internal sealed class WindowInput(GameWindow window) : IInputSource
@@ -33,10 +34,18 @@ internal sealed class WindowInput(GameWindow window) : IInputSource
     {
         int touchCount = Math.Min(Raylib.GetTouchPointCount(), InputState.MaxTouches);
         if (touchCount > 0 || liveTouchCount > 0) UpdateTouches(state, touchCount);
-        else state.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), Letterbox.ToGame(Raylib.GetMousePosition()));
+        else UpdateMouse(state);
         UpdateKeys(state);
         UpdateGamepad(state);
         state.DragAxisRange = Math.Max(1f, Letterbox.Width * DragAxisShareOfWidth);
+    }
+
+    private void UpdateMouse(InputState state)
+    {
+        var at = Letterbox.ToGame(Raylib.GetMousePosition());
+        // A click shorter than the frame goes down and up in it, as a one-frame tap of a track does.
+        if (window.ShortClick) state.SetPointer(true, at);
+        state.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), at);
     }
 
     private static void UpdateGamepad(InputState state)

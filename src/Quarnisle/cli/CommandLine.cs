@@ -42,7 +42,7 @@ internal static class CommandLine
 
         root.SetAction(result =>
         {
-            var (width, height) = result.GetValue(size);
+            var (width, height) = result.GetValue(size) ?? ScreenSize.Default;
             return play(new AppOptions
             {
                 Headless = result.GetValue(headless),

@@ -1,7 +1,11 @@
 namespace Quarnisle.Cli;
 
 /// <summary>The game's screen in pixels, as <c>--size</c> writes it.</summary>
-internal readonly record struct ScreenSize(int Width, int Height)
+/// <remarks>
+/// A class, not a struct: the parser's generic option over a struct of ours could not be
+/// precompiled, and would be compiled afresh before every start could open its window.
+/// </remarks>
+internal sealed record ScreenSize(int Width, int Height)
 {
     public static readonly ScreenSize Default = new(540, 960);
 

@@ -22,7 +22,7 @@ internal sealed class AppCopy : IDisposable
     /// <summary>The folder the copy runs from.</summary>
     public string Folder => app;
 
-    /// <summary>The copy's own content folder, the one it reads while its command line is read.</summary>
+    /// <summary>The copy's own content folder, the one it reads unless given another.</summary>
     public string Content => Path.Join(app, "content");
 
     public void Dispose() => Directory.Delete(app, recursive: true);

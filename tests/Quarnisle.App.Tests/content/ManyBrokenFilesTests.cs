@@ -3,9 +3,8 @@ namespace Quarnisle.AppTests.Content;
 /// <summary>
 /// Content files are read on several cores at once; with several of them broken the report must
 /// still come in its one order, every time. Each run is a fresh process, so no read order left
-/// over from an earlier run can hide a race. The game's own folder is read while the command line
-/// is (a copy of the app with its content broken shows that path); a folder given with --content
-/// is read by the run itself.
+/// over from an earlier run can hide a race. Both the app's own folder (a copy of the app with its
+/// content broken) and a folder given with --content are shown.
 /// </summary>
 public sealed class ManyBrokenFilesTests : IDisposable
 {

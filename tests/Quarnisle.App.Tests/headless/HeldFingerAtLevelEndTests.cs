@@ -14,15 +14,16 @@ namespace Quarnisle.AppTests.Headless;
 public class HeldFingerAtLevelEndTests
 {
     // A finger down at 0.5 s, dragged every 0.1 s to where the function says, lifted at liftAt;
-    // then a fresh press at 0.5 s later that drags towards the camera (down the screen).
-    private static ScriptedInput Track(Func<double, Vector2> dragTo, double liftAt)
+    // then a fresh press at 0.5 s later (where no button of the end screen lies: a press on one
+    // steers nothing) that drags towards the camera (down the screen).
+    private static ScriptedInput Track(Func<double, Vector2> dragTo, double liftAt, float pressAgainX = 270)
     {
         var lines = new List<string> { Line(0.5, "began", new Vector2(270, 300)) };
         for (double t = 0.6; t < liftAt - 1e-9; t += 0.1) lines.Add(Line(t, "moved", dragTo(t)));
         lines.Add(Line(liftAt, "ended", dragTo(liftAt)));
         double again = liftAt + 0.5;
-        lines.Add(Line(again, "began", new Vector2(270, 500)));
-        for (double t = again + 0.1; t < again + 1.5; t += 0.1) lines.Add(Line(t, "moved", new Vector2(270, t * 10 % 2 < 1 ? 380 : 381)));
+        lines.Add(Line(again, "began", new Vector2(pressAgainX, 500)));
+        for (double t = again + 0.1; t < again + 1.5; t += 0.1) lines.Add(Line(t, "moved", new Vector2(pressAgainX, t * 10 % 2 < 1 ? 380 : 381)));
         return ScriptedInput.FromLines("held.jsonl", lines);
     }
 
@@ -46,7 +47,7 @@ public class HeldFingerAtLevelEndTests
     }
 
     // Runs until the board is decided; then, with the same finger still dragging, the steered body
-    // stays put and no joystick shows, until a new press steers it again.
+    // stays put and no joystick shows; nor does a new press under the end screen steer it.
     private static void EndsTheDrag(TestHost test, double liftAt)
     {
         var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
@@ -67,11 +68,13 @@ public class HeldFingerAtLevelEndTests
             $"the finger held through the end walked the steered body from {endedAt} to {Head(test)}");
 
         test.RunFrames(150);
-        Assert.True(Head(test).Z < endedAt.Z - 1, $"a new press steers again: {endedAt} to {Head(test)}");
+        Assert.True(Vector2.Distance(new(endedAt.X, endedAt.Z), new(Head(test).X, Head(test).Z)) < 0.05f,
+            $"a new press under the end screen walked the steered body from {endedAt} to {Head(test)}");
+        Assert.False(joystick.ActiveSelf, "a new press under the end screen shows the joystick");
     }
 
     [Fact]
-    public void AFingerHeldThroughTheWin_NoLongerWalksTheCharacterOnAfterControlReturns()
+    public void AFingerHeldThroughTheWin_NoLongerWalksTheCharacterOn_NorDoesANewPress()
     {
         // Level 1's winning drive (straight up into the board), held on for three seconds past the win.
         const double liftAt = 5;
@@ -80,11 +83,12 @@ public class HeldFingerAtLevelEndTests
     }
 
     [Fact]
-    public void AFingerHeldThroughTheLoss_NoLongerSteers()
+    public void AFingerHeldThroughTheLoss_NoLongerSteers_NorDoesANewPress()
     {
         // Level 3 is lost to a rival within about 15 s; the finger sweeps left and right meanwhile.
         const double liftAt = 30;
-        using var test = Level("level-3", Track(t => new Vector2(t % 2 < 1 ? 170 : 370, t * 10 % 2 < 1 ? 300 : 301), liftAt));
+        // The lose screen's buttons are a column in the middle.
+        using var test = Level("level-3", Track(t => new Vector2(t % 2 < 1 ? 170 : 370, t * 10 % 2 < 1 ? 300 : 301), liftAt, pressAgainX: 60));
         EndsTheDrag(test, liftAt);
     }
 }

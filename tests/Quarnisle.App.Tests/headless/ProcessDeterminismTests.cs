@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Quarnisle.AppTests.Headless;
@@ -20,11 +19,11 @@ public class ProcessDeterminismTests
     public async Task SameSeedAndTrack_InFreshProcesses_EndInOneState(string track, int frames)
     {
         string trackPath = Path.Join(AppContext.BaseDirectory, "tracks", track);
-        var runs = Enumerable.Range(0, Processes).Select(_ => RunAppAsync(
+        var runs = Enumerable.Range(0, Processes).Select(_ => AppProcess.ReportAsync(
             "--headless", "--level", "sandbox", "--frames", frames.ToString(), "--seed", "7", "--input", trackPath, "--report"));
         string[] reports = await Task.WhenAll(runs);
 
-        var digests = reports.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("digest").GetString()).Distinct().ToList();
+        var digests = reports.Select(AppProcess.Digest).Distinct().ToList();
         Assert.True(digests.Count == 1, $"{Processes} processes ended in {digests.Count} states:\n{string.Join("\n", reports)}");
     }
 
@@ -32,11 +31,11 @@ public class ProcessDeterminismTests
     [Fact]
     public async Task LevelThree_InFreshProcesses_OneSeedGivesOneLayout_AndTwoSeedsTwo()
     {
-        var runs = new[] { "1", "1", "1", "2", "2", "2" }.Select(seed => RunAppAsync(
+        var runs = new[] { "1", "1", "1", "2", "2", "2" }.Select(seed => AppProcess.ReportAsync(
             "--headless", "--level", "level-3", "--frames", "30", "--seed", seed, "--report"));
         string[] reports = await Task.WhenAll(runs);
 
-        var digests = reports.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("digest").GetString()).ToList();
+        var digests = reports.Select(AppProcess.Digest).ToList();
         Assert.True(digests[..3].Distinct().Count() == 1 && digests[3..].Distinct().Count() == 1, $"one seed ended in several states:\n{string.Join("\n", reports)}");
         Assert.NotEqual(digests[0], digests[3]);
     }
@@ -46,36 +45,12 @@ public class ProcessDeterminismTests
     [Fact]
     public async Task LevelThreeWithItsRivals_PlayedOut_InFreshProcesses_EndsInOneState()
     {
-        var runs = Enumerable.Range(0, 4).Select(_ => RunAppAsync(
+        var runs = Enumerable.Range(0, 4).Select(_ => AppProcess.ReportAsync(
             "--headless", "--level", "level-3", "--frames", "1500", "--seed", "5", "--report"));
         string[] reports = await Task.WhenAll(runs);
 
-        var digests = reports.Select(r => JsonDocument.Parse(r).RootElement.GetProperty("digest").GetString()).Distinct().ToList();
+        var digests = reports.Select(AppProcess.Digest).Distinct().ToList();
         Assert.True(digests.Count == 1, $"4 processes ended in {digests.Count} states:\n{string.Join("\n", reports)}");
         Assert.Equal("lose", JsonDocument.Parse(reports[0]).RootElement.GetProperty("result").GetString());
-    }
-
-    /// <summary>Runs the built app in a process of its own on a data folder of its own; gives the report line.</summary>
-    private static async Task<string> RunAppAsync(params string[] args)
-    {
-        string dataDir = Directory.CreateTempSubdirectory("quarnisle-process-test-").FullName;
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Join(AppContext.BaseDirectory, "quarnisle.dll"));
-            foreach (string arg in args) start.ArgumentList.Add(arg);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dataDir);
-            using var process = Process.Start(start)!;
-            Task<string> output = process.StandardOutput.ReadToEndAsync();
-            Task<string> errors = process.StandardError.ReadToEndAsync();
-            await process.WaitForExitAsync();
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
-            return (await output).TrimEnd().Split('\n')[^1];
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
     }
 }

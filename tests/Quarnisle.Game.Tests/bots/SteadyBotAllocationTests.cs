@@ -73,6 +73,9 @@ public class SteadyBotAllocationTests
         host.RunFrames(60);
         Assert.True(first.agentEnabled);
 
+        // A background collection the set-up started would, ending inside the knocks, charge this
+        // thread with the unused rest of its allocation buffer: a full collection now finishes it.
+        GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
         Knocks(second, measured);
         Assert.False(second.agentEnabled);

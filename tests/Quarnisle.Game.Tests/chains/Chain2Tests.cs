@@ -41,7 +41,8 @@ public class Chain2Tests
         Assert.Equal(ChainLevel.CharacterSpeed * 1.1f, head.maxSpeed);
         Assert.Same(level.Joystick, head.joystick);
         Assert.False(old.Enabled);
-        Assert.Equal(0f, old.moveCoef);
+        // The drag goes on through the new head.
+        Assert.Equal(0.7f, head.moveCoef);
         Assert.True(level.Joystick.GameObject.ActiveSelf);
         Assert.True(Vector2.Distance(new Vector2(120, 80), level.Joystick.CenterPos) < 1e-3f);
         Assert.Equal([ball], level.HookChain.elements);

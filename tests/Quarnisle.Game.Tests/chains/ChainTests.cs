@@ -125,7 +125,7 @@ public class ChainTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FirstBall_SteersWithTheInterfacesJoystick_WhenAnInterfaceManagerIsLive(bool hookChain)
+    public void FirstBall_SteersWithTheInterfacesJoystick_WhenAnInterfaceManagerIsLive_AndShowsItOnlyForAFinger(bool hookChain)
     {
         using var host = new GameTestHost();
         var level = ChainLevel.Start(host, hookChain: hookChain, withInterface: true);
@@ -139,9 +139,11 @@ public class ChainTests
 
         var head = ball.GetComponent<PlayerController>()!;
         Assert.Same(shown, head.joystick);
-        Assert.True(shown.GameObject.ActiveSelf);
+        // No finger is down: the joystick stays away, rather than coming up where it last was.
+        Assert.False(shown.GameObject.ActiveSelf);
         host.RunFrames(2);
         Assert.Same(shown, head.joystick);
+        Assert.False(shown.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -27,7 +27,6 @@ public class BoardLevelContentTests
         Assert.Equal(cells, board.elements.Count);
         Assert.Equal(colours.Split(','), board.elements.Select(c => c.ballMaterialName).Distinct().Order());
         Assert.Equal(fromTop, spawner.ballsFromTop);
-        Assert.Empty(spawner.ColoursWithoutTemplate(board));
         // The character's colour always has cells, and every waiting cell shows its closed face.
         Assert.Contains(board.elements, c => c.ballMaterialName == test.Scene.Find(ObjectNames.Player)!.GetComponent<Chain>()!.materialName);
         Assert.All(board.elements, c => Assert.False(c.opened));

@@ -89,7 +89,7 @@ public class SandboxContentTests
     }
 
     [Fact]
-    public void Hud_RearToggleSteersTheHead_TimerCountsDown_AndTheLoseScreenContinues()
+    public void Hud_RearToggleSteersTheHead_TimerCountsDown_AndTheLoseScreenOffersNoContinue()
     {
         using var test = Load();
         var controller = On<PlayerController>(test.Scene, ObjectNames.Player);
@@ -109,8 +109,9 @@ public class SandboxContentTests
         manager.ShowLooseScreen();
         var lose = test.Scene.Find("HUD")!.Transform.Find("LooseScreen")!.GameObject;
         Assert.True(lose.ActiveSelf);
-        On<Button>(test.Scene, "HUD/LooseScreen/Continue").OnClick.Invoke();
-        Assert.False(lose.ActiveSelf);
+        // After a loss there is no going on with the level: only Retry and Menu.
+        Assert.Null(test.Scene.Find("HUD")!.Transform.Find("LooseScreen")!.Find("Continue"));
+        Assert.NotNull(On<Button>(test.Scene, "HUD/LooseScreen/Retry"));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ namespace Quarnisle.Game.Tests.Content;
 /// What a player sees once a level is won: the camera where the win's glide leaves it, with the
 /// win screen over it. The goal (the board, or the finish line's strip) and both confetti points
 /// must be in the picture, and the goal clear of the win screen's title, reward panel and Next button.
+/// Lost, the camera still follows the character, and the board must stay clear of the lose screen.
 /// </summary>
 public class WinViewContentTests
 {
@@ -64,6 +65,37 @@ public class WinViewContentTests
             int hidden = cells.Count(cell => Overlap(cell, box));
             Assert.True(hidden == 0, $"{level}: the character at {at} stands in front of {hidden} cells (character {box})");
             Assert.False(Overlap(next, box), $"{level}: the win screen's Next at {next} covers the character at {box}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BoardLevels))]
+    public void OnTheLoseScreen_RetryAndMenuAreTheOnlyWaysOn_AndTheBoardStaysInSight(string level)
+    {
+        using var test = Loaded(level);
+        var lose = UIManager.instance!.looseScreen!;
+        var calls = lose.GetComponentsInChildren<Button>(includeInactive: true).SelectMany(b => b.OnClick.Actions).Select(a => a.Operation);
+        // Play cannot go on after a loss: the win screen stays blocked for the rest of the level.
+        Assert.Equal(["RestartScene", "nextLevelIntCallback"], calls);
+
+        var board = test.Scene.Find(ObjectNames.PopIt)!.GetComponent<Popit>()!;
+        var rims = TopCorners(board.Transform.Children.Where(c => c.GameObject.Name.StartsWith("Rim", StringComparison.Ordinal)));
+        var character = test.Scene.Find(ObjectNames.Player)!;
+        var start = character.Transform.Position;
+        // Where the character starts, and halfway to the board, with the camera caught up.
+        foreach (float way in new[] { 0f, 0.5f })
+        {
+            var at = Vector3.Lerp(start, board.Transform.Position with { Y = start.Y }, way);
+            character.Transform.Position = at;
+            test.RunFrames(120);
+            var boardBox = ScreenBox(test.Host.Rendering.MainCamera!, rims);
+            lose.SetActive(true);
+            foreach (var part in lose.Transform.Children)
+            {
+                var rect = part.GameObject.GetComponent<UIRect>()!.ScreenRect;
+                Assert.False(Overlap(rect, boardBox), $"{level}, character at {at}: the lose screen's {part.GameObject.Name} at {rect} covers the board at {boardBox}");
+            }
+            lose.SetActive(false);
         }
     }
 

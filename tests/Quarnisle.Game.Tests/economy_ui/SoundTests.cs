@@ -83,7 +83,7 @@ public class SoundTests
 
         Assert.True(level.Test.Host.Audio.Muted);
         Assert.False(toggle.IsOn);
-        Assert.Equal(["(stop)"], heard.Played);
+        Assert.Equal(["(stop)", "ui-click"], heard.Played);
 
         level.Fingers.Key(Key.M, false);
         level.Run();
@@ -91,7 +91,66 @@ public class SoundTests
         level.Run();
         level.Collect(1);
         Assert.False(level.Test.Host.Audio.Muted);
-        Assert.Equal(["(stop)", "join"], heard.Played);
+        Assert.Equal(["(stop)", "ui-click", "ui-click", "join"], heard.Played);
+    }
+
+    // The toggle's own click comes before it acts: unmuting, it is asked for while still muted.
+    [Fact]
+    public void TheSoundToggle_ClickedWithThePointer_IsHeardUnmuting_AndAfterTheStopMuting()
+    {
+        var (level, heard, toggle) = Level();
+        using var _level = level;
+        level.Scene.Build(scene =>
+        {
+            toggle.GameObject.Transform.SetParent(scene.Find("Canvas")!.Transform, worldPositionStays: false);
+            toggle.GameObject.AddComponent<UIRect>();
+            toggle.GameObject.AddComponent<Image>();
+        });
+        var at = toggle.GetComponent<UIRect>()!.ScreenRect.Center;
+        void Click()
+        {
+            level.Fingers.Touch(TouchPhase.Began, at);
+            level.Run();
+            level.Fingers.Touch(TouchPhase.Ended, at);
+            level.Run();
+        }
+
+        Click();
+        Assert.True(level.Test.Host.Audio.Muted);
+        Assert.Equal(["(stop)", "ui-click"], heard.Played[^2..]);
+
+        heard.Played.Clear();
+        Click();
+        Assert.False(level.Test.Host.Audio.Muted);
+        Assert.Equal(["ui-click"], heard.Played);
+    }
+
+    // Continue takes the lose screen away: play goes on, and so do its sounds.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnceTheLevelIsWonOrLost_NoJoinOrPopStarts_TillPlayGoesOnAfterALoss(bool won)
+    {
+        var (level, heard, _) = Level();
+        using var _level = level;
+        var ui = UIManager.instance!;
+        level.Scene.Build(scene =>
+        {
+            ui.looseScreen = scene.CreateObject("LooseScreen", active: false);
+            ui.winScreen = scene.CreateObject("WinScreen", active: false);
+        });
+        if (won) ui.ShowWinScreen();
+        else ui.ShowLooseScreen();
+
+        level.Collect(1);
+        GameSounds.PlayPop(level.Controller, 3);
+        Assert.Equal([won ? "win" : "lose"], heard.Played);
+
+        if (won) return;
+        ui.ContinueGame();
+        level.Collect(1);
+        GameSounds.PlayPop(level.Controller, 3);
+        Assert.Equal(["lose", "join", "pop"], heard.Played);
     }
 
     [Fact]

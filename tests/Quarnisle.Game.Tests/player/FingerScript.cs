@@ -8,10 +8,19 @@ internal sealed class FingerScript : IInputSource
 {
     private readonly List<(int FingerId, TouchPhase Phase, Vector2 Position)> pending = [];
     private readonly List<(Key Key, bool Down)> keys = [];
+    private readonly List<(bool Down, Vector2 Position)> mouse = [];
+    private (bool Down, Vector2 Position)? mouseNow;
 
     public FingerScript Touch(TouchPhase phase, Vector2 position, int fingerId = 0)
     {
         pending.Add((fingerId, phase, position));
+        return this;
+    }
+
+    /// <summary>The mouse's button and place; each frame after, the window reports the last ones again.</summary>
+    public FingerScript Mouse(bool down, Vector2 position)
+    {
+        mouse.Add((down, position));
         return this;
     }
 
@@ -27,6 +36,14 @@ internal sealed class FingerScript : IInputSource
         keys.Clear();
         foreach (var (fingerId, phase, position) in pending) state.SetTouch(fingerId, phase, position);
         pending.Clear();
-        state.SyncPointerWithTouches();
+        if (mouse.Count > 0) mouseNow = mouse[^1];
+        if (mouseNow is not { } now)
+        {
+            state.SyncPointerWithTouches();
+            return;
+        }
+        foreach (var (down, position) in mouse) state.SetPointer(down, position);
+        if (mouse.Count == 0) state.SetPointer(now.Down, now.Position);
+        mouse.Clear();
     }
 }

@@ -10,7 +10,9 @@ public sealed class AudioMixerTests
     {
         public List<string> Loaded { get; } = [];
         public List<(int Handle, float Volume, float Pitch)> Played { get; } = [];
-        public int Stops { get; private set; }
+
+        /// <summary>The names of the sounds started and "(stop)" for each stop, in order.</summary>
+        public List<string> Heard { get; } = [];
 
         public int Load(SoundShape shape, short[] samples)
         {
@@ -18,9 +20,13 @@ public sealed class AudioMixerTests
             return Loaded.Count - 1;
         }
 
-        public void Play(int handle, float volume, float pitch) => Played.Add((handle, volume, pitch));
+        public void Play(int handle, float volume, float pitch)
+        {
+            Played.Add((handle, volume, pitch));
+            Heard.Add(Loaded[handle]);
+        }
 
-        public void StopAll() => Stops++;
+        public void StopAll() => Heard.Add("(stop)");
     }
 
     static readonly SoundShape Beep = new("beep", new Tone(Waveform.Sine, 440, 440, 0.1f));
@@ -43,7 +49,7 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void Muting_StopsWhatPlays_AndKeepsLaterSoundsSilentUntilUnmuted()
+    public void Muting_StopsWhatPlaysThenClicks_AndUnmutingClicksOnceSoundIsBack()
     {
         var device = new DeviceLog();
         var settings = new GameSettings();
@@ -54,15 +60,16 @@ public sealed class AudioMixerTests
         mixer.Muted = true;
         mixer.Play(Beep);
         mixer.Play(Boop);
+        mixer.Muted = true;
 
         Assert.True(settings.Muted);
-        Assert.Equal(1, device.Stops);
-        Assert.Single(device.Played);
-        Assert.Equal(1, mixer.PlayCount);
+        Assert.Equal(["beep", "(stop)", "ui-click"], device.Heard);
 
         mixer.Muted = false;
+        mixer.Muted = false;
         mixer.Play(Boop);
-        Assert.Equal(2, device.Played.Count);
+        Assert.Equal(["beep", "(stop)", "ui-click", "ui-click", "boop"], device.Heard);
+        Assert.Equal(4, mixer.PlayCount);
     }
 
     [Fact]

@@ -81,3 +81,12 @@ public sealed class HookNoter : Component
 
     private void Note(string hook) => Scene.Find("Journal")!.GetComponent<JournalKeeper>()!.Entries.Add($"{label}:{hook}");
 }
+
+/// <summary>Needs a journal keeper built with its own scene.</summary>
+public sealed class NeedsJournal : Component, ISceneNeeds
+{
+    public IEnumerable<SettingProblem> CheckScene(SceneObjects scene)
+    {
+        if (scene.Find<JournalKeeper>() is null) yield return new("", "needs a JournalKeeper in its scene");
+    }
+}

@@ -10,7 +10,8 @@ public sealed class InputRecorderTests
     {
         var touches = Enumerable.Range(0, state.TouchCount).Select(i => state.GetTouch(i)).Select(t => $"{t.FingerId}:{t.Phase}@{t.Position}");
         var keys = Enum.GetValues<Key>().Where(k => state.IsKeyHeld(k) || state.WasKeyPressed(k)).Select(k => $"{k}{(state.IsKeyHeld(k) ? "+" : "")}{(state.WasKeyPressed(k) ? "!" : "")}");
-        return $"{string.Join(",", touches)} | {string.Join(",", keys)} | {state.GamepadStick} | held {state.IsPointerHeld}";
+        return $"{string.Join(",", touches)} | {string.Join(",", keys)} | {state.GamepadStick} | held {state.IsPointerHeld}"
+            + $"{(state.WasPointerPressed ? " pressed" : "")}{(state.WasPointerReleased ? " released" : "")}";
     }
 
     /// <summary>A window stand-in: each frame writes what the test asks.</summary>
@@ -39,6 +40,10 @@ public sealed class InputRecorderTests
             // Touch screens hold the pointer with their fingers, as the window's touch path does.
             s => { s.SetTouch(3, TouchPhase.Began, new Vector2(5, 6)); s.SyncPointerWithTouches(); },
             s => { s.SetTouch(3, TouchPhase.Canceled, new Vector2(5, 6)); s.SyncPointerWithTouches(); },
+            // A click and a touch shorter than a frame: the button goes down and up within it.
+            s => { s.SetPointer(true, pointer); s.SetPointer(false, pointer); },
+            _ => { },
+            s => { s.SetTouch(4, TouchPhase.Began, new Vector2(7, 8)); s.SetTouch(4, TouchPhase.Canceled, new Vector2(7, 8)); s.SyncPointerWithTouches(); },
             _ => { },
         };
         var text = new StringWriter();

@@ -220,10 +220,10 @@ public class InputStateTests
         for (var i = 0; i < 20; i++)
             Frame(i);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
-            Frame(i);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            for (var i = 0; i < 1000; i++)
+                Frame(i);
+        });
     }
 }

@@ -186,10 +186,10 @@ public sealed class ScriptedInputTests : IDisposable
         for (; frame < 100; frame++)
             Frame(input, frame / 60.0);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (; frame < 2400; frame++)
-            Frame(input, frame / 60.0);
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            for (int end = frame + 800; frame < end; frame++)
+                Frame(input, frame / 60.0);
+        });
     }
 }

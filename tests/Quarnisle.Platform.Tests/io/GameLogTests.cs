@@ -59,11 +59,11 @@ public sealed class GameLogTests : IDisposable
         log.Info("using rear");
         log.Warning("No file save was found!");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-            log.Info("using rear");
-
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        SteadyState.AssertAllocatesNothing(() =>
+        {
+            for (var i = 0; i < 200; i++)
+                log.Info("using rear");
+        });
     }
 
     [Fact]

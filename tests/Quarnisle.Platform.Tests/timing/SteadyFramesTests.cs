@@ -80,4 +80,48 @@ public class SteadyFramesTests
         // An event leaves out the frames up to its second physics step after it, about eight.
         Assert.True(steady.Frames >= Frames - (steady.Changes * 10) - 10, $"only {steady.Frames} of {Frames} frames were steady");
     }
+
+    /// <summary>
+    /// A background collection that this thread's own work started (as a test's or a level's set-up
+    /// does) ends some milliseconds later, inside whatever frame runs then, and charges the thread
+    /// with the unused rest of its allocation buffer though the frame allocated nothing. That frame
+    /// is left out; the idle frames around it count, and count nothing.
+    /// </summary>
+    [SkippableFact]
+    public void ABackgroundCollectionEndingInAFrame_IsNotCountedAsTheFramesAllocation()
+    {
+        // The runtime collects a heap this small in the background only with some weight in it.
+        var weight = new object[1_000_000];
+        for (int i = 0; i < weight.Length; i++) weight[i] = new byte[16];
+        using var t = new TestHost();
+        t.Scene.CreateObject("Idle");
+        t.RunFrames(60, ShortFrame);
+        var steady = new SteadyFrames(t.Host);
+
+        long chargedInFrames = 0;
+        for (int attempt = 0; attempt < 20 && chargedInFrames == 0; attempt++)
+        {
+            long background = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            long blocking = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            Skip.If(GC.GetGCMemoryInfo(GCKind.FullBlocking).Index != blocking, "this runtime collected in full at once, not in the background");
+            // Idle frames until the collection has ended, whatever the machine's load makes that take.
+            for (int frame = 1; ; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                t.Host.RunFrame(ShortFrame);
+                chargedInFrames += GC.GetAllocatedBytesForCurrentThread() - before;
+                steady.FrameDone();
+                if (frame % 64 != 0) continue;
+                if (GC.GetGCMemoryInfo(GCKind.Background).Index != background) break;
+                steady.Restart();
+            }
+        }
+
+        Assert.True(chargedInFrames > 0, "no background collection ended inside a frame in 20 tries");
+        Assert.Equal(0, steady.Bytes);
+        Assert.True(steady.CollectedFrames > 0, "no frame was left out for the collection");
+        Assert.True(steady.Frames > 1000, $"only {steady.Frames} idle frames were counted");
+        GC.KeepAlive(weight);
+    }
 }

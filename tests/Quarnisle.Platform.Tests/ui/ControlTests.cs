@@ -102,6 +102,41 @@ public class ControlTests
         Assert.Equal(1, counter.Presses);
     }
 
+    // What steers reads the first free touch and the drag axis: a press on a button is neither,
+    // from the frame it goes down to the frame it lifts, while one on a press area is both.
+    [Fact]
+    public void APressOnAButton_IsNoFreeTouch_NorADrag_TillItLifts_WhileAPressAreasIs()
+    {
+        using var ui = new UIFixture();
+        MakePressAreaOverTheScreen(ui);
+        var (_, counter) = MakeButton(ui, new Vector2(360, 200));
+        var input = ui.Host.Host.Input;
+        var frees = new List<bool>();
+        var axes = new List<float>();
+        void Frame()
+        {
+            ui.Host.RunFrames(1);
+            frees.Add(input.TryGetFirstFreeTouch(out _));
+            axes.Add(input.GetAxis("Horizontal"));
+        }
+
+        foreach (var start in new[] { new Vector2(360, 200), new Vector2(360, 900) })
+        {
+            ui.Pointer.Position = start * 1.5f;
+            ui.Pointer.Down = true;
+            Frame();
+            ui.Pointer.Position = (start + new Vector2(200, 0)) * 1.5f;
+            Frame();
+            ui.Pointer.Down = false;
+            Frame();
+            Frame();
+        }
+
+        Assert.Equal([false, false, false, false, true, true, true, false], frees);
+        Assert.Equal([0f, 0f, 0f, 0f, 0f, 1f, 0f, 0f], axes);
+        Assert.Equal(0, counter.Presses);
+    }
+
     [Fact]
     public void AFingerWithoutThePointerButton_FiresAPressAreaAsItGoesDown_ButClicksNoButton()
     {

@@ -5,14 +5,14 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Quarnisle.Bench.Startup;
+namespace Quarnisle.Bare;
 
 /// <summary>
 /// The headless start-up baseline: the same job as <c>quarnisle --headless --frames 1</c> done
 /// straight through the libraries, with no engine in between. It parses every JSON file of the
 /// game's content folder with System.Text.Json, builds the bodies of one scene of the project's
 /// list (its objects and template copies) in a bare Jitter2 world set up as the game's is, and
-/// steps that world once by a frame. Run it as <c>Quarnisle.Bench bare-headless [scene index]</c>,
+/// steps that world once by a frame. Run it as <c>Quarnisle.Bare bare-headless [scene index]</c>,
 /// beside the game process by process.
 /// </summary>
 /// <remarks>
