@@ -9,7 +9,7 @@ internal sealed class AppCopy : IDisposable
 
     public AppCopy()
     {
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory))
+        foreach (var file in Directory.EnumerateFiles(AppProcess.Folder))
             File.Copy(file, Path.Join(app, Path.GetFileName(file)));
         foreach (var file in Directory.EnumerateFiles(Quarnisle.App.ContentFolder, "*", SearchOption.AllDirectories))
         {
