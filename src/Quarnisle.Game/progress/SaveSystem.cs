@@ -13,6 +13,8 @@ namespace Quarnisle.Game.Progress;
 /// Writing replaces the whole file through a temporary file, so a crash leaves the old save or the
 /// new one, never half of one. A file that is not one whole record is moved aside as
 /// Quarnisle.qsv.damaged (never deleted) with a warning, and the run starts from a fresh record.
+/// A file that cannot be read, or is no file at all (a pipe, a folder), is left as it is: one
+/// warning, a fresh record, and nothing saved this run. A link is read and written through.
 /// A second copy of the game on the same data folder reads the save but changes no file.
 /// </remarks>
 public sealed class SaveSystem : Component
@@ -37,6 +39,12 @@ public sealed class SaveSystem : Component
     private string savePath = "";
     private SaveData data = new();
 
+    // The file at the save's name could not be read or moved aside, so nothing is written over it this run.
+    private bool fileLeftAlone;
+
+    // A save that failed has been reported; later ones are still tried, quietly.
+    private bool writeFailureReported;
+
     // The save file's folder and the file's name in it.
     private FileStore? store;
     private string saveName = "";
@@ -58,22 +66,28 @@ public sealed class SaveSystem : Component
         return cut > 0 ? persistentDataFolder[..cut] : persistentDataFolder;
     }
 
-    /// <summary>Loads the record from the save file, or makes the file with a fresh record.</summary>
+    /// <summary>
+    /// Loads the record from the save file, or makes the file with a fresh record. A file that
+    /// stays where it is unread (it cannot be read, is no file, or is damaged and cannot be moved
+    /// aside) is never written over: the run plays from a fresh record and saves nothing.
+    /// </summary>
     public void LoadGame()
     {
         var files = Store();
-        if (files.Exists(saveName))
+        data = new SaveData();
+        if (files.Exists(saveName) || files.OtherThanAFile(saveName) is not null)
         {
             if (ReadFile(files, out var problem) is { } loaded)
             {
                 data = loaded;
                 return;
             }
-            data = new SaveData();
-            // A file that could not be read at all, or not be moved aside, stays as it is.
-            if (problem is null || !SetAside(files, problem)) return;
+            if (problem is null || !SetAside(files, problem))
+            {
+                fileLeftAlone = true;
+                return;
+            }
         }
-        data = new SaveData();
         Write(files);
     }
 
@@ -81,6 +95,7 @@ public sealed class SaveSystem : Component
     public void SaveGame()
     {
         var files = Store();
+        if (fileLeftAlone || files.IsReadOnly) return; // loading, or the host, said why, once
         if (!files.Exists(saveName))
         {
             Host.Log.Warning("No file save was found!");
@@ -160,31 +175,35 @@ public sealed class SaveSystem : Component
         return store;
     }
 
-    // The record in the file, or null: with the problem when the file is damaged, without one when it could not be read at all.
+    // The record in the file, or null: with the problem when the file is damaged, without one (and
+    // a warning) when it could not be read at all. A link is read through: the record it names counts.
     private SaveData? ReadFile(FileStore files, out string? problem)
     {
+        problem = null;
+        const string leftAlone = "playing from a fresh record, leaving the file as it is and saving nothing this run";
+        if (files.OtherThanAFile(saveName) is { } kind)
+        {
+            Host.Log.Warning($"The save file \"{savePath}\" is {kind}, not a file; {leftAlone}.");
+            return null;
+        }
+        byte[] bytes;
         try
         {
-            long length = files.Length(saveName);
-            if (length > NrbfRecordFile.MaximumLength)
-            {
-                problem = $"it is {length} bytes, more than a save ever is";
-                return null;
-            }
-            byte[] bytes;
-            using (var stream = files.OpenRead(saveName))
-            {
-                bytes = new byte[length];
-                stream.ReadExactly(bytes);
-            }
-            return SaveFile.Read(bytes, out problem);
+            bytes = files.ReadAtMost(saveName, NrbfRecordFile.MaximumLength);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"Cannot read the save file \"{savePath}\" ({e.Message}); playing from a fresh record and leaving the file alone.");
-            problem = null;
+            Host.Log.Warning($"Cannot read the save file \"{savePath}\" ({e.Message}); {leftAlone}.");
             return null;
         }
+        if (bytes.Length > NrbfRecordFile.MaximumLength)
+        {
+            problem = $"it holds more than a save ever is ({NrbfRecordFile.MaximumLength} bytes)";
+            return null;
+        }
+        var record = SaveFile.Read(bytes, out string damage);
+        if (record is null) problem = damage;
+        return record;
     }
 
     // Moves a damaged file out of the way under a name not yet taken; false if it has to stay.
@@ -196,13 +215,13 @@ public sealed class SaveSystem : Component
         {
             if (!files.Move(saveName, aside))
             {
-                Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); {files.ReadOnlyReason}, so it is left as it is and this run plays from a fresh record.");
+                Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); {files.ReadOnlyReason}, so it is left as it is and this run plays from a fresh record, saving nothing.");
                 return false;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}) and cannot be moved aside ({e.Message}); playing from a fresh record and leaving the file alone.");
+            Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}) and cannot be moved aside ({e.Message}); playing from a fresh record, leaving the file as it is and saving nothing this run.");
             return false;
         }
         Host.Log.Warning($"The save file \"{savePath}\" is damaged ({problem}); it was moved to \"{FileStore.Combine(Path.GetDirectoryName(savePath)!, aside)}\" and a fresh save was started.");
@@ -217,7 +236,9 @@ public sealed class SaveSystem : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Host.Log.Warning($"Cannot write the save file \"{savePath}\" ({e.Message}); the progress of this run is kept in memory only.");
+            if (writeFailureReported) return;
+            writeFailureReported = true;
+            Host.Log.Warning($"Cannot write the save file \"{savePath}\" ({e.Message}); it keeps what was saved before, and this run's progress is kept in memory only.");
         }
     }
 }

@@ -14,8 +14,11 @@ namespace Quarnisle.Platform.Analytics;
 /// or ours (<see cref="SharedAppendFile"/>).
 /// </summary>
 /// <remarks>
-/// If the file cannot be opened or written (a read-only folder), one warning goes to the log and
-/// events are dropped from then on; the game goes on. Main thread only.
+/// If the file cannot be opened or written (a read-only folder), or something other than a file
+/// stands at its name (a pipe, whose opening would wait for a reader), one warning goes to the log
+/// and events are dropped from then on; the game goes on. A folder the host found it cannot write
+/// at all is not tried (the host has said so). A last line cut short (a crash) is ended before the
+/// next event's line. Main thread only.
 /// <para>The file stays near <see cref="MaxBytes"/>, as the log does: once a flush leaves it that
 /// full, it is moved to <see cref="OldFileName"/> (replacing the one before) and the next flush
 /// starts a new one, so the folder holds the latest events and never grows for ever. What is moved
@@ -40,6 +43,7 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
     private readonly StringBuilder pending = new();
     private bool rotate;
     private readonly long maxBytes;
+    private readonly FileStore files;
     private bool failed;
 
     /// <param name="files">The data folder; a store another copy holds (read-only) is appended to, never rotated.</param>
@@ -51,7 +55,9 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         this.log = log;
         this.maxBytes = maxBytes;
+        this.files = files;
         rotate = !files.IsReadOnly;
+        failed = files.CannotBeWritten;
         FilePath = files.FullPath(FileName);
         OldFilePath = files.FullPath(OldFileName);
     }
@@ -88,6 +94,13 @@ public sealed class JsonLinesReporter : IAnalyticsReporter, IDisposable
     public void Flush()
     {
         if (failed || pending.Length == 0) return;
+        if (files.OtherThanAFile(FileName) is { } kind)
+        {
+            failed = true;
+            log.Warning($"the analytics file \"{FilePath}\" is {kind}, not a file; events are dropped from now on");
+            pending.Clear();
+            return;
+        }
         try
         {
             // Opened by name each time: a handle kept open would follow the file when the copy that

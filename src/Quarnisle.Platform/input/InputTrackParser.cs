@@ -19,7 +19,7 @@ static class InputTrackParser
     /// <summary>Pixels from the screen's corner: far past any screen (sizes stop at 16384), far before a float goes bad.</summary>
     public const float MaxCoordinate = 100_000;
 
-    /// <summary>The largest screen side a track may give, as <c>--size</c> allows.</summary>
+    /// <summary>The largest screen side a track (its header or a resize) may give, as <c>--size</c> allows.</summary>
     const int MaxScreenSide = 16384;
 
     static readonly FrozenDictionary<string, TouchPhase> Phases = new Dictionary<string, TouchPhase>
@@ -41,7 +41,7 @@ static class InputTrackParser
         new[] { "recorded", "seed", "level", "width", "height" }.ToFrozenSet();
 
     /// <summary>What a track holds beside its events.</summary>
-    public sealed record Track(TrackEvent[] Events, TrackHeader? Header, long? EndFrames);
+    public sealed record Track(TrackEvent[] Events, TrackHeader? Header, int? EndFrames);
 
     /// <param name="fileName">Names the track in error messages.</param>
     /// <exception cref="InputTrackException">A line cannot be used; the message names file and line.</exception>
@@ -49,7 +49,7 @@ static class InputTrackParser
     {
         var events = new List<TrackEvent>();
         TrackHeader? header = null;
-        long? endFrames = null;
+        int? endFrames = null;
         var fingersDown = new HashSet<int>();
         var lineNumber = 0;
         foreach (var line in lines)
@@ -113,19 +113,21 @@ static class InputTrackParser
             string? level = null;
             if (root.TryGetProperty("level", out var levelValue) && levelValue.ValueKind != JsonValueKind.Null)
                 level = levelValue.ValueKind == JsonValueKind.String ? levelValue.GetString() : throw new FormatException("header field \"level\" must be a string");
-            return new TrackHeader(WholeNumber(root, "seed", int.MinValue), level, WholeNumber(root, "width", 1), WholeNumber(root, "height", 1));
+            return new TrackHeader(
+                WholeNumber(root, "seed", int.MinValue, int.MaxValue), level,
+                WholeNumber(root, "width", 1, MaxScreenSide), WholeNumber(root, "height", 1, MaxScreenSide));
         }
     }
 
-    static int WholeNumber(JsonElement root, string field, int least)
+    static int WholeNumber(JsonElement root, string field, int least, int most)
     {
         var value = Required(root, field);
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number >= least
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number >= least && number <= most
             ? number
-            : throw new FormatException($"field \"{field}\" must be a whole number{(least > 0 ? " above 0" : "")}");
+            : throw new FormatException($"field \"{field}\" must be a whole number from {least} to {most}");
     }
 
-    static TrackEvent ParseLine(string line, out long? endFrames)
+    static TrackEvent ParseLine(string line, out int? endFrames)
     {
         endFrames = null;
         JsonDocument document;
@@ -166,9 +168,10 @@ static class InputTrackParser
                 default:
                     OnlyTime(seen, "an end");
                     var end = Required(root, "end");
-                    endFrames = end.ValueKind == JsonValueKind.Number && end.TryGetInt64(out long frames) && frames >= 0
+                    // Bounded as --frames is: a replay runs that many frames.
+                    endFrames = end.ValueKind == JsonValueKind.Number && end.TryGetInt32(out int frames) && frames >= 0
                         ? frames
-                        : throw new FormatException("field \"end\" must be the whole number of frames run");
+                        : throw new FormatException($"field \"end\" must be the whole number of frames run, from 0 to {int.MaxValue} (as --frames takes)");
                     return default(TrackEvent) with { Time = time };
             }
         }

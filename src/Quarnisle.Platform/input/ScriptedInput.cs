@@ -26,12 +26,12 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>How the recorded run started, when the track was recorded.</summary>
     public TrackHeader? Header { get; }
 
-    /// <summary>The number of frames the recorded run ran, when the track says.</summary>
-    public long? EndFrames { get; }
+    /// <summary>The number of frames the recorded run ran, when the track says (at most what <c>--frames</c> takes).</summary>
+    public int? EndFrames { get; }
 
     /// <summary>
     /// The largest track file read: a recording takes a few megabytes an hour of play, so this is
-    /// a day of it, and a file larger is no track (it is read whole, so size is memory).
+    /// a day of it, and a file larger is no track (its events are held whole, so size is memory).
     /// </summary>
     public const long MaxFileBytes = 256L * 1024 * 1024;
 
@@ -45,12 +45,7 @@ public sealed class ScriptedInput : IInputSource
         using var reader = new StreamReader(path);
         long length = reader.BaseStream.Length;
         if (length > MaxFileBytes) throw new IOException($"{path}: is {length:N0} bytes; a track file may have at most {MaxFileBytes:N0}");
-        return new(InputTrackParser.Parse(path, Lines(reader)));
-    }
-
-    static IEnumerable<string> Lines(TextReader reader)
-    {
-        while (reader.ReadLine() is { } line) yield return line;
+        return new(InputTrackParser.Parse(path, TrackLines.Read(reader, path)));
     }
 
     /// <summary>Reads a track from its lines; <paramref name="fileName"/> names it in errors.</summary>

@@ -12,6 +12,8 @@ namespace Quarnisle.Platform.IO;
 /// reads as usual, but <see cref="Create"/> gives a stream that keeps nothing, and
 /// <see cref="ReplaceAtomically(string, Action{Stream})"/>, <see cref="Move"/> and <see cref="Delete"/> change nothing
 /// and return false, so neither copy overwrites what the other saved.</para>
+/// <para>Links in the folder are the player's own: a file read or replaced through one is the file
+/// it names, and the link stays.</para>
 /// </remarks>
 public sealed class FileStore : IDisposable
 {
@@ -41,30 +43,50 @@ public sealed class FileStore : IDisposable
 
     /// <summary>
     /// Claims the folder for this copy of the game. False, and <see cref="IsReadOnly"/> from then
-    /// on, when another copy holds it; the claim lasts until <see cref="Dispose"/> or the process ends.
+    /// on, when another copy holds it, when the folder cannot be written (read-only, full: see
+    /// <see cref="CannotBeWritten"/>) or when something other than a file stands as the lock file;
+    /// the claim lasts until <see cref="Dispose"/> or the process ends.
     /// </summary>
     public bool TryClaim()
     {
         if (claim is not null) return true;
+        string path = FullPath(ClaimFileName);
+        // Opening a pipe could wait for its other end, and a folder or device is no lock.
+        if (FileKind.OtherThanAFile(path) is { } kind)
+        {
+            ReadOnlyReason = $"the lock file \"{path}\" is {kind}, not a file, so this copy cannot tell whether another one is running; remove it to save again";
+            return false;
+        }
+        FileStream? opened = null;
         try
         {
-            claim = new FileStream(FullPath(ClaimFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            claim.SetLength(0);
-            claim.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
-            claim.Flush();
+            // Unbuffered, so a write that fails fails here and not again when the stream is closed.
+            opened = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            opened.SetLength(0);
+            opened.Write(System.Text.Encoding.ASCII.GetBytes($"{Environment.ProcessId}\n"));
+            claim = opened;
             return true;
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             ReadOnlyReason = $"another copy of the game is running on the data folder \"{Root}\"";
-            return false;
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk, a read-only folder or one this user may not write: nothing of this copy would reach it.
+            CannotBeWritten = true;
             ReadOnlyReason = $"the data folder \"{Root}\" cannot be written ({e.Message})";
-            return false;
         }
+        opened?.Dispose();
+        return false;
     }
+
+    /// <summary>The folder could not be written at all when claimed (full, read-only), so nothing, not even a line of the log, is tried there.</summary>
+    public bool CannotBeWritten { get; private set; }
+
+    // The lock is taken: the system's "would block" (Linux 11, macOS 35) or Windows' sharing and lock violations.
+    static bool IsHeldElsewhere(IOException e) =>
+        e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
     /// <summary>
     /// Claims this folder for the copy of the game that holds <paramref name="owner"/> (the data
@@ -77,6 +99,7 @@ public sealed class FileStore : IDisposable
         if (owner.IsReadOnly)
         {
             ReadOnlyReason = owner.ReadOnlyReason;
+            CannotBeWritten = owner.CannotBeWritten;
             return false;
         }
         return TryClaim();
@@ -139,8 +162,26 @@ public sealed class FileStore : IDisposable
         return true;
     }
 
-    /// <summary>The size of the file in bytes.</summary>
-    public long Length(string name) => new FileInfo(FullPath(name)).Length;
+    /// <summary>
+    /// What stands at <paramref name="name"/> (after links) when it is neither a regular file nor
+    /// missing: "a folder", "a pipe", "a socket" or "a device" (see <see cref="FileKind"/>); null otherwise.
+    /// Asked before opening one of the game's files, since opening a pipe waits for its other end.
+    /// </summary>
+    public string? OtherThanAFile(string name) => FileKind.OtherThanAFile(FullPath(name));
+
+    /// <summary>
+    /// The file's bytes (through a link, the bytes of the file it names), or, when it holds more
+    /// than <paramref name="most"/>, its first <paramref name="most"/> + 1: a caller tells a file
+    /// too large without reading it all, whatever its size claims to be.
+    /// </summary>
+    public byte[] ReadAtMost(string name, int most)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(most);
+        using var stream = OpenRead(name);
+        var buffer = new byte[most + 1];
+        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        return length == buffer.Length ? buffer : buffer[..length];
+    }
 
     /// <summary>
     /// Names (without their folder) of the files in <paramref name="folder"/> that match
@@ -183,7 +224,8 @@ public sealed class FileStore : IDisposable
         return true;
     }
 
-    // The temporary file of one replace; removed again unless committed.
+    // The temporary file of one replace; removed again unless committed. A link is followed: the
+    // file it names is the one replaced, so the link stays as the player made it.
     sealed class Replacement : IDisposable
     {
         readonly string path;
@@ -192,10 +234,10 @@ public sealed class FileStore : IDisposable
 
         public Replacement(string path)
         {
-            this.path = path;
-            tempPath = path + TempSuffix;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            Stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
+            this.path = new FileInfo(path).LinkTarget is null ? path : File.ResolveLinkTarget(path, returnFinalTarget: true)!.FullName;
+            tempPath = FreeTempPath(this.path);
+            Directory.CreateDirectory(Path.GetDirectoryName(this.path)!);
+            Stream = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
 
         public FileStream Stream { get; }
@@ -210,9 +252,28 @@ public sealed class FileStore : IDisposable
 
         public void Dispose()
         {
-            Stream.Dispose();
-            if (!committed)
-                File.Delete(tempPath);
+            if (committed) return;
+            try
+            {
+                Stream.Dispose();
+            }
+            catch (IOException)
+            {
+                // What could not be written (a full disk) fails again as the stream closes; the
+                // first failure is already on its way to the caller, and the stream is closed.
+            }
+            File.Delete(tempPath);
+        }
+
+        // The temporary name beside the file, cleared of what an earlier run left there (a file
+        // half written, read-only, a link, a pipe); a folder of that name is passed over for the
+        // next name (".tmp.2", ...), since what is in it is not ours to delete.
+        static string FreeTempPath(string path)
+        {
+            string temp = path + TempSuffix;
+            for (int n = 2; Directory.Exists(temp); n++) temp = $"{path}{TempSuffix}.{n}";
+            File.Delete(temp);
+            return temp;
         }
     }
 }

@@ -44,7 +44,8 @@ public sealed class GameLog : IDisposable
     /// <param name="output">Standard output unless given.</param>
     /// <param name="errorOutput">Standard error unless given.</param>
     /// <param name="rotate">Keep the file to about <paramref name="maxBytes"/> by moving full ones aside (the folder's owner does).</param>
-    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null, bool rotate = true, long maxBytes = MaxBytes)
+    /// <param name="toFile">Write the file at all; false for a folder known not to take it (full, read-only), which the host has said once.</param>
+    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null, bool rotate = true, long maxBytes = MaxBytes, bool toFile = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         this.output = output ?? Console.Out;
@@ -52,7 +53,7 @@ public sealed class GameLog : IDisposable
         this.rotate = rotate;
         this.maxBytes = maxBytes;
         FilePath = Path.Join(dataFolder, FileName);
-        OpenFile();
+        if (toFile) OpenFile();
     }
 
     /// <summary>Full path of the log file (written only while <see cref="IsWritingFile"/>).</summary>
@@ -89,6 +90,13 @@ public sealed class GameLog : IDisposable
 
     void OpenFile()
     {
+        // Opening a pipe waits for its other end; a device or a folder is no log.
+        if (FileKind.OtherThanAFile(FilePath) is { } kind)
+        {
+            errorOutput.Write(WarningPrefix);
+            errorOutput.WriteLine($"the log file \"{FilePath}\" is {kind}, not a file; logging to the console only");
+            return;
+        }
         try
         {
             if (rotate && File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes)

@@ -1,8 +1,10 @@
 namespace Quarnisle.Platform.IO;
 
 /// <summary>
-/// A file that more than one copy of the game may append to at once (the log, the analytics
-/// events), each append landing whole at the end, never over another copy's lines.
+/// A file of lines that more than one copy of the game may append to at once (the log, the
+/// analytics events), each append landing whole at the end, never over another copy's lines, and
+/// on a line of its own: after a last line that was cut short (a crash, a full disk), a line break
+/// comes first.
 /// </summary>
 /// <remarks>
 /// .NET opens a file for appending without the system's append mode and then writes at the end as
@@ -21,7 +23,8 @@ public sealed class SharedAppendFile : IDisposable
     /// <summary>Opens (or creates) the file for appending, shared with other writers and readers.</summary>
     public SharedAppendFile(string path)
     {
-        stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        // Read too, to see how the last line ends; every append goes to the end itself.
+        stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         Length = stream.Length;
     }
 
@@ -35,7 +38,8 @@ public sealed class SharedAppendFile : IDisposable
         bool locked = Lock();
         try
         {
-            stream.Seek(0, SeekOrigin.End);
+            if (stream.Seek(0, SeekOrigin.End) > 0 && !EndsWithLineBreak())
+                stream.Write("\n"u8);
             stream.Write(bytes);
             Length = stream.Position;
         }
@@ -46,6 +50,16 @@ public sealed class SharedAppendFile : IDisposable
     }
 
     public void Dispose() => stream.Dispose();
+
+    // The byte before the end is a line break; leaves the stream at the end.
+    bool EndsWithLineBreak()
+    {
+        Span<byte> last = stackalloc byte[1];
+        stream.Seek(-1, SeekOrigin.End);
+        bool ends = stream.Read(last) == 1 && last[0] == (byte)'\n';
+        stream.Seek(0, SeekOrigin.End);
+        return ends;
+    }
 
     bool Lock()
     {

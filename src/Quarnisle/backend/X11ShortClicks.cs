@@ -48,7 +48,11 @@ internal sealed partial class X11ShortClicks : IDisposable
                 _ = XCloseDisplay(display);
                 return null;
             }
-            SelectRawButtons(display);
+            if (!SelectRawButtons(display))
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
             return new X11ShortClicks(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -57,15 +61,30 @@ internal sealed partial class X11ShortClicks : IDisposable
         }
     }
 
-    private static unsafe void SelectRawButtons(nint display)
+    // Xlib's default answer to an error is to end the process: a server that refuses the
+    // selection is heard here instead, while the selection is made, and then left alone.
+    private static bool refused;
+
+    [UnmanagedCallersOnly]
+    private static int OnError(nint display, nint error)
+    {
+        refused = true;
+        return 0;
+    }
+
+    private static unsafe bool SelectRawButtons(nint display)
     {
         // One bit per event type, from bit 0 of the first byte.
         byte* bits = stackalloc byte[3] { 0, 0, 0 };
         bits[RawButtonPress / 8] |= (byte)(1 << (RawButtonPress % 8));
         bits[RawButtonRelease / 8] |= (byte)(1 << (RawButtonRelease % 8));
         var mask = new XIEventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = bits };
+        refused = false;
+        nint before = XSetErrorHandler(&OnError);
         _ = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1);
-        _ = XFlush(display);
+        _ = XSync(display, false);
+        _ = XSetErrorHandler((delegate* unmanaged<nint, nint, int>)before);
+        return !refused;
     }
 
     /// <summary>
@@ -132,7 +151,10 @@ internal sealed partial class X11ShortClicks : IDisposable
     private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11)]
-    private static partial int XFlush(nint display);
+    private static partial int XSync(nint display, [MarshalAs(UnmanagedType.Bool)] bool discard);
+
+    [LibraryImport(X11)]
+    private static unsafe partial nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
 
     [LibraryImport(X11)]
     private static partial int XPending(nint display);

@@ -47,6 +47,6 @@ internal sealed record RunSetup(AppOptions Options, string? Headless, ScriptedIn
                 ScreenHeight = options.SizeGiven ? options.ScreenHeight : header.Height,
             };
         }
-        return track.EndFrames is long end && options.Frames is null ? options with { Frames = (int)Math.Min(end, int.MaxValue) } : options;
+        return track.EndFrames is int end && options.Frames is null ? options with { Frames = end } : options;
     }
 }

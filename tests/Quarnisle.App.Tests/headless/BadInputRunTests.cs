@@ -40,17 +40,11 @@ public sealed class BadInputRunTests : IDisposable
         using var firstCopy = new FileStore(dataDir);
         Assert.True(firstCopy.TryClaim());
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--frames", "30", "--report", "--data-dir", dataDir })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
+        var (code, output, errors) = await AppProcess.RunToEndAsync(["--headless", "--frames", "30", "--report", "--data-dir", dataDir]);
 
-        Assert.True(process.ExitCode == 0, await errors);
-        Assert.Contains($"warning: another copy of the game is running on the data folder \"{dataDir}\"; this one saves nothing", await errors);
-        Assert.Contains("\"frames\":30", await output);
+        Assert.True(code == 0, errors);
+        Assert.Contains($"warning: another copy of the game is running on the data folder \"{dataDir}\"; this one saves nothing", errors);
+        Assert.Contains("\"frames\":30", output);
     }
 
     [Fact]
@@ -99,7 +93,7 @@ public sealed class BadInputRunTests : IDisposable
             (["--data-dir", ""], 1, "quarnisle: The data folder given is empty."),
             (["--data-dir", "/proc/quarnisle"], 1, "quarnisle: Cannot create the data folder \"/proc/quarnisle\": "),
             (["--seed", "-5"], 0, ""),
-            (["--data-dir", Path.Join(dataDir, "save-is-a-folder"), "--level", "1"], 0, $"warning: Cannot write the save file \"{dataDir}/save-is-a-folder/Quarnisle.qsv\" ("),
+            (["--data-dir", Path.Join(dataDir, "save-is-a-folder"), "--level", "1"], 0, $"warning: The save file \"{dataDir}/save-is-a-folder/Quarnisle.qsv\" is a folder, not a file; "),
         ];
         // Each run on a folder of its own: side by side on one, all but one would be second copies.
         var runs = await Task.WhenAll(cases.Select((c, i) => RunApp([.. c.Args.Contains("--data-dir") ? [] : new[] { "--data-dir", $"{data}{i}" }, .. c.Args])));
@@ -116,28 +110,12 @@ public sealed class BadInputRunTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
-    // The built app in a process of its own, headless, for a few frames; a run still going after a minute is killed and reported.
+    // The built app in a process of its own, headless, for a few frames.
     private static async Task<(int Code, string Errors)> RunApp(string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         string[] frames = args.Contains("--frames") ? [] : ["--frames", "5"];
-        foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless" }.Concat(frames).Concat(args))
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(1));
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "still running after a minute");
-        }
-        await output;
-        return (process.ExitCode, await errors);
+        var (code, _, errors) = await AppProcess.RunToEndAsync(["--headless", .. frames, .. args]);
+        return (code, errors);
     }
 
     private (int Code, string Errors) Play(string track)

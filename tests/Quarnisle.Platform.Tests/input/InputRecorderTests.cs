@@ -83,7 +83,7 @@ public sealed class InputRecorderTests
         // Of two resizes between frames, the size the screen ended with.
         seen[4] += " screen 337x600";
         Assert.Equal(seen, heard);
-        Assert.Equal((new TrackHeader(9, null, 540, 960), (long)script.Count), (replay.Header, replay.EndFrames));
+        Assert.Equal((new TrackHeader(9, null, 540, 960), (int?)script.Count), (replay.Header, replay.EndFrames));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class ScriptedInputTests : IDisposable
     [InlineData("""{"t": 1, "stick": [2, 0]}""", "field \"stick\" must hold two numbers from -1 to 1")]
     [InlineData("""{"t": 1, "focus": true, "x": 2}""", "field \"x\" does not belong to a focus event")]
     [InlineData("""{"t": 1, "end": -4}""", "field \"end\" must be the whole number of frames run")]
+    [InlineData("""{"t": 1, "end": 2147483648}""", "field \"end\" must be the whole number of frames run, from 0 to 2147483647 (as --frames takes)")]
     [InlineData("""{"recorded": "quarnisle", "seed": 1, "width": 540, "height": 960}""", "unknown field \"recorded\"")]
     [InlineData("""{"t": 1, "touch": "moved", "key": "W", "x": 1, "y": 2}""", "needs exactly one of the fields")]
     [InlineData("""{"t": 1, "focus": false, "key": "W"}""", "needs exactly one of the fields")]
@@ -72,12 +73,12 @@ public sealed class ScriptedInputTests : IDisposable
     {
         const string Header = """{"recorded": "quarnisle", "seed": -3, "level": "sandbox", "width": 489, "height": 869}""";
         var track = Track(Header, Good, """{"t": 2, "end": 120}""");
-        Assert.Equal((new TrackHeader(-3, "sandbox", 489, 869), 120L), (track.Header, track.EndFrames));
+        Assert.Equal((new TrackHeader(-3, "sandbox", 489, 869), 120), (track.Header, track.EndFrames));
 
         var error = Assert.Throws<InputTrackException>(() => Track(Header, """{"t": 2, "end": 120}""", Good));
         Assert.Contains("track.jsonl:3: nothing may follow the \"end\" line", error.Message);
         error = Assert.Throws<InputTrackException>(() => Track("""{"recorded": "quarnisle", "seed": 1, "width": 0, "height": 960}"""));
-        Assert.Contains("field \"width\" must be a whole number above 0", error.Message);
+        Assert.Contains("field \"width\" must be a whole number from 1 to 16384", error.Message);
     }
 
     [Fact]

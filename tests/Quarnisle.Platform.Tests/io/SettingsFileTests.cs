@@ -51,10 +51,10 @@ public sealed class SettingsFileTests : IDisposable
         { "{\"muted\": tru", "cannot be read", false, GameSettings.DefaultVolume, null },
         { "", "cannot be read", false, GameSettings.DefaultVolume, null },
         { "[1, 2]", "does not hold a JSON object", false, GameSettings.DefaultVolume, null },
-        { "{\"muted\": \"yes\", \"volume\": 0.5}", "\"muted\" is not a boolean", false, 0.5f, null },
+        { "{\"muted\": \"yes\", \"volume\": 0.5}", "\"muted\" is not true or false", false, 0.5f, null },
         { "{\"muted\": true, \"volume\": 7}", "\"volume\" must be from 0 to 1", true, GameSettings.DefaultVolume, null },
         { "{\"muted\": true, \"windowWidth\": -5, \"windowHeight\": 900}", "out of range", true, GameSettings.DefaultVolume, null },
-        { "{\"volume\": 0.25, \"windowWidth\": 600.5, \"windowHeight\": 900}", "\"windowWidth\" is not a int32", false, 0.25f, null },
+        { "{\"volume\": 0.25, \"windowWidth\": 600.5, \"windowHeight\": 900}", "\"windowWidth\" is not a whole number", false, 0.25f, null },
     };
 
     [Theory]
