@@ -21,6 +21,9 @@ public sealed class BotChain : Component
 {
     private const float BallMass = 0.5f;
 
+    /// <summary>Every body a new ball hangs on gets this many solver passes: the whole train is rigid.</summary>
+    private const int LinkSolverIterations = 50;
+
     /// <summary>The balls in order of collection: the first hangs on the bot, the newest last. Neither the bot nor the root is in it.</summary>
     public List<GameObject> elements = [];
 
@@ -70,10 +73,9 @@ public sealed class BotChain : Component
         joint.AutoConfigureConnectedAnchor = false;
         joint.ConnectedAnchor = new Vector3(0, 0, -1);
         var inFront = elements.Count > 0 ? elements[^1].GetComponent<Rigidbody>()! : botBody;
+        inFront.SolverIterations = LinkSolverIterations;
         joint.ConnectedBody = inFront;
-        // Every link is snapped back after each step once it drifts, so the whole train stays rigid
-        // without the world solving everything more often for it.
-        joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
+        if (elements.Count == 0) joint.ProjectionMode = JointProjectionMode.PositionAndRotation;
 
         obj.Transform.SetParent(null, worldPositionStays: true);
         obj.Layer = Host.Physics.Layers.NameToLayer(Layers.Snake);

@@ -51,8 +51,7 @@ public class BotChainTests
         Assert.Equal(balls, chain.elements);
         Assert.Equal(additions, chain.Count);
         Assert.Equal("Red (Instance)", chain.chainMaterial!.Name);
-        // The train keeps its links by snapping them back, not by more solver passes for the whole world.
-        Assert.Equal(PhysicsWorld.MinimumSolverIterations, host.Host.Physics.SolverIterations);
+        Assert.Equal(50, bot.Rb!.SolverIterations);
         int snake = host.Host.Physics.Layers.NameToLayer(Layers.Snake);
         for (int k = 0; k < additions; k++)
         {
@@ -65,6 +64,7 @@ public class BotChainTests
             Assert.Same(chain.chainMaterial, ball.GetComponent<MeshRenderer>()!.SharedMaterial);
             Assert.Equal(PickableObject.BotOwner, pickable.owner);
             Assert.Same(bot.GameObject, pickable.ownerGo);
+            Assert.Equal(k < additions - 1 ? 50 : Rigidbody.DefaultSolverIterations, Body(ball).SolverIterations);
 
             var joints = new List<ConfigurableJoint>();
             ball.GetComponents(joints);
@@ -73,7 +73,7 @@ public class BotChainTests
             Assert.False(joint.AutoConfigureConnectedAnchor);
             Assert.Equal(new Vector3(0, 0, -1), joint.ConnectedAnchor);
             Assert.Equal(Vector3.Zero, joint.Anchor);
-            Assert.Equal(JointProjectionMode.PositionAndRotation, joint.ProjectionMode);
+            Assert.Equal(k == 0 ? JointProjectionMode.PositionAndRotation : JointProjectionMode.None, joint.ProjectionMode);
             JointMotion[] motions = [joint.XMotion, joint.YMotion, joint.ZMotion, joint.AngularXMotion, joint.AngularYMotion, joint.AngularZMotion];
             Assert.All(motions, m => Assert.Equal(JointMotion.Locked, m));
             Assert.True(joint.IsActive);
