@@ -15,13 +15,14 @@ public sealed class WindowAutopilotTests : IDisposable
     {
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
 
-        var (code, output) = WindowHarness.RunWithGameContent(new AppOptions { DataDirectory = folder, Autopilot = true, Frames = 2400, Report = true });
+        // Fixed steps: each frame is 1/60 s of game time, so how far the autopilot gets in its frames
+        // is the game's doing, not how fast a busy machine draws them (level 3 is reached by frame
+        // 1200, level 4 by 1500).
+        var (code, output) = WindowHarness.RunWithGameContent(new AppOptions { DataDirectory = folder, Autopilot = true, Frames = 1800, Report = true, FixedStep = true });
 
         Assert.True(code == 0, output);
         var report = JsonDocument.Parse(output.Split('\n').Last(line => line.StartsWith("{\"frames\"", StringComparison.Ordinal))).RootElement;
         // The progress record counts the levels played: from the menu through at least two wins.
-        // Window frames run in real time, so the run is long enough for two wins with room to spare
-        // on a busy machine (a rival's win costs a retry).
         int levelNumber = report.GetProperty("save")[1].GetInt32();
         Assert.True(levelNumber >= 3, $"the record is at level {levelNumber}: {output}");
     }

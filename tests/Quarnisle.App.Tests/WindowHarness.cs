@@ -51,7 +51,9 @@ internal static class WindowHarness
 
     private static (int Code, string Output) Wait(Task<(int Code, string Output)> run)
     {
-        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the window run did not finish within a minute");
+        // Only a guard against a hung run: a window run takes as long as the machine's load makes
+        // its frames (2400 frames took 50 s on a busy machine), and a test waits for it to end.
+        Assert.True(run.Wait(TimeSpan.FromMinutes(5)), "the window run did not finish within five minutes");
         return run.Result;
     }
 

@@ -35,16 +35,18 @@ internal sealed class ScenePlan(string file, IReadOnlyList<ObjectPlan> roots)
         foreach (var root in built) Ask(root.Transform);
         return problems;
 
+        // Indexed walks: a load of a large scene should not pay an enumerator per object.
         void Ask(Transform t)
         {
-            foreach (var component in t.GameObject.Components)
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is not ISceneNeeds needs) continue;
-                string type = component.GetType().Name;
+                if (components[i] is not ISceneNeeds needs) continue;
+                string type = components[i].GetType().Name;
                 foreach (var problem in needs.CheckScene(scope))
-                    problems.Add(new ContentError(file, build.LineOf(component, problem.Field), PathOf(t), problem.Field.Length > 0 ? type + "." + problem.Field : type, problem.Message));
+                    problems.Add(new ContentError(file, build.LineOf(components[i], problem.Field), PathOf(t), problem.Field.Length > 0 ? type + "." + problem.Field : type, problem.Message));
             }
-            foreach (var child in t.Children) Ask(child);
+            for (int i = 0; i < t.ChildCount; i++) Ask(t.GetChild(i));
         }
     }
 

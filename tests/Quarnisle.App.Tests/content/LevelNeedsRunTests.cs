@@ -121,6 +121,14 @@ public sealed class LevelNeedsRunTests : IDisposable
     }
 
     [Fact]
+    public async Task ShippedContent_PassesTheCheck_EveryScene_BuiltAsTheGameLoadsIt()
+    {
+        var (code, lines) = await app.RunAsync(["check"], dataDir);
+
+        Assert.Equal((0, $"content OK: {app.Content}"), (code, string.Join('\n', lines)));
+    }
+
+    [Fact]
     public async Task MirroredFloor_PassesTheCheck_AndThePlayWalksIt()
     {
         // A floor scaled -1.6 along x is the same floor, mirrored: the rival's navigation mesh is baked from it.
