@@ -4,7 +4,7 @@ using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.UI;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>Small scenes the window tests draw and click.</summary>
 internal static class TestScenes

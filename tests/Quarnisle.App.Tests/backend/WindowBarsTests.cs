@@ -4,7 +4,7 @@ using Quarnisle.Cli;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.UI;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowBarsTests : IDisposable

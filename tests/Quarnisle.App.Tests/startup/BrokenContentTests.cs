@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests.Content;
+namespace Quarnisle.AppTests.Startup;
 
 /// <summary>
 /// The game's own content with one thing broken, through <c>check</c> and through a headless run:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarnisle.Backend;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 public sealed class LetterboxTests
 {

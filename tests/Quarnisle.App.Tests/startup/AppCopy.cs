@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quarnisle.AppTests.Content;
+namespace Quarnisle.AppTests.Startup;
 
 /// <summary>A copy of the built app with its own content folder, to break and run in processes of its own.</summary>
 internal sealed class AppCopy : IDisposable

@@ -5,7 +5,7 @@ using Quarnisle.Platform.MathX;
 using Quarnisle.Platform.Rendering;
 using Quarnisle.Platform.SceneGraph;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>The water's soft edges: drawn over the scene's depth where the driver gives one, plain where not.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,4 +1,4 @@
-namespace Quarnisle.AppTests.Content;
+namespace Quarnisle.AppTests.Startup;
 
 /// <summary>
 /// Content files are read on several cores at once; with several of them broken the report must

@@ -1,4 +1,4 @@
-namespace Quarnisle.AppTests.Content;
+namespace Quarnisle.AppTests.Startup;
 
 /// <summary>
 /// Every start checks its content in full, the folder beside the app as much as one given with

@@ -1,6 +1,6 @@
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>With --fixed-step a track played in the window gives the same picture every time.</summary>
 [Collection(WindowCollection.Name)]

@@ -1,11 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Quarnisle.AppTests.Headless;
 using Quarnisle.Cli;
 using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Progress;
 using Quarnisle.Platform.UI;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>
 /// The road through a level with the real window and real clicks: the menu, Play, a level won,

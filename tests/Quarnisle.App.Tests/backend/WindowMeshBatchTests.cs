@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarnisle.Platform.Rendering;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>Meshes drawn instanced, one call per mesh: what each copy must still look like.</summary>
 [Collection(WindowCollection.Name)]

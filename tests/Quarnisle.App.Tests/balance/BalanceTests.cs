@@ -1,6 +1,6 @@
 using Quarnisle.Balance;
 
-namespace Quarnisle.AppTests.Autopilot;
+namespace Quarnisle.AppTests.Balance;
 
 public sealed class BalanceTests
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowAutopilotTests : IDisposable

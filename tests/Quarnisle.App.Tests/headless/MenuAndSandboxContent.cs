@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Headless;
 
 /// <summary>
 /// A copy of the game's content whose scene list is the menu and the sandbox alone: every Play

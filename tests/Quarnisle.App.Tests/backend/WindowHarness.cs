@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Quarnisle.Cli;
 using Quarnisle.Platform.SceneGraph;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>One window at a time: raylib keeps a single window per process.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Startup;
 
 public sealed class HeadlessDecisionTests
 {

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>
 /// A connection of the test's own to the X server, for what xdotool cannot do without a window

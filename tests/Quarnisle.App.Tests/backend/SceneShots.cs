@@ -1,6 +1,6 @@
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>
 /// A temporary data folder in which a test scene runs in the window for three frames, its last

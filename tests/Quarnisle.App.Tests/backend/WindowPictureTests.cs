@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quarnisle.Platform.Rendering;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowPictureTests : IDisposable

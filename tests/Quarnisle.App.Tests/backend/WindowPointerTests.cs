@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowPointerTests : IDisposable

@@ -3,7 +3,7 @@ using Quarnisle.Cli;
 using Quarnisle.Platform.Input;
 using Quarnisle.Platform.SceneGraph;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowControlTests : IDisposable

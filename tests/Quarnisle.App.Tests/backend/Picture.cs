@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 /// <summary>A PNG's pixels, decoded by ImageMagick.</summary>
 internal sealed class Picture

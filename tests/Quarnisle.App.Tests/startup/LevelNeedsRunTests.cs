@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Quarnisle.AppTests.Content;
+namespace Quarnisle.AppTests.Startup;
 
 /// <summary>
 /// What a level needs to run, and what no level may build, through the built app in fresh
