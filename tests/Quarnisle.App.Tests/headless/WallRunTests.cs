@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -32,7 +31,7 @@ public class WallRunTests
             await slots.WaitAsync();
             try
             {
-                string report = await ReportAsync("--headless", "--level", level, "--frames", $"{Frames}", "--seed", $"{seed}", "--input", track, "--report");
+                string report = await AppProcess.ReportAsync("--headless", "--level", level, "--frames", $"{Frames}", "--seed", $"{seed}", "--input", track, "--report");
                 return (Level: level, Seed: seed, Report: report);
             }
             finally
@@ -86,29 +85,5 @@ public class WallRunTests
             time += new[] { 1 / 60.0, 0.05, 0.3 }[random.Next(3)];
         }
         return track.ToString();
-    }
-
-    /// <summary>Runs the built app in a process of its own on a data folder of its own; gives the report line.</summary>
-    private static async Task<string> ReportAsync(params string[] args)
-    {
-        string dataDir = Directory.CreateTempSubdirectory("quarnisle-process-test-").FullName;
-        try
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Path.Join(AppContext.BaseDirectory, "quarnisle.dll"));
-            foreach (string arg in args) start.ArgumentList.Add(arg);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dataDir);
-            using var process = Process.Start(start)!;
-            Task<string> output = process.StandardOutput.ReadToEndAsync();
-            Task<string> errors = process.StandardError.ReadToEndAsync();
-            await process.WaitForExitAsync();
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await errors}");
-            return (await output).TrimEnd().Split('\n')[^1];
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
     }
 }
