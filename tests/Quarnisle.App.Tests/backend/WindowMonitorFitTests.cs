@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quarnisle.Cli;
 
-namespace Quarnisle.AppTests;
+namespace Quarnisle.AppTests.Backend;
 
 [Collection(WindowCollection.Name)]
 public sealed class WindowMonitorFitTests : IDisposable
