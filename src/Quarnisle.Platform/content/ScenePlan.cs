@@ -63,7 +63,7 @@ internal sealed class TemplatePlan
     /// <summary>The objects one copy makes; worked out once the template is read whole.</summary>
     public long ObjectCount => objectCount ??= Root.ObjectCount;
 
-    /// <exception cref="ContentException">A setter refused a value of the template.</exception>
+    /// <summary>What copies the template in a run; a copy throws <see cref="ContentException"/> when a setter refuses one of its values.</summary>
     public Template Template => template ??= new Template(Root.Name, root =>
     {
         if (BuildInto(root) is { } refused) throw new ContentException(refused);
