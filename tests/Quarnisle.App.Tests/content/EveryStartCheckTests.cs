@@ -31,7 +31,7 @@ public sealed class EveryStartCheckTests : IDisposable
         string[] run = ["--headless", "--frames", "1", "--content", app.Content];
         Assert.Equal(0, (await app.RunAsync(run, dataDir)).Code);
 
-        app.Break(Level1, "\"Size\": [10, 1, 10]", "\"Size\": [10, 0, 10]");
+        app.Break(Level1, "\"Size\": [10, 4, 10]", "\"Size\": [10, 0, 10]");
         // The run that passed before, one on a folder never used, and a check: each stops with the one line.
         foreach (var (code, lines) in new[] { await app.RunAsync(run, dataDir), await app.RunAsync(run, freshDataDir), await app.RunAsync(["check"], dataDir) })
         {
@@ -48,7 +48,7 @@ public sealed class EveryStartCheckTests : IDisposable
         string[] level1 = ["--headless", "--frames", "1", "--level", "level-1"];
         Assert.Equal(0, (await app.RunAsync(level1, dataDir)).Code);
 
-        app.Break(Level1, "\"Size\": [10, 1, 10]", "\"Size\": [10, 0, 10]");
+        app.Break(Level1, "\"Size\": [10, 4, 10]", "\"Size\": [10, 0, 10]");
         Assert.Equal(0, (await app.RunAsync(menu, dataDir)).Code);
         foreach (var (code, lines) in new[] { await app.RunAsync(level1, dataDir), await app.RunAsync(["check"], dataDir) })
         {
