@@ -29,7 +29,7 @@ public class SaveKillTests
             for (int kill = 0; kill < Kills; kill++)
             {
                 var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", "200000" })
+                foreach (var arg in new[] { AppProcess.Dll, "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", "200000" })
                     start.ArgumentList.Add(arg);
                 // Process.Kill sends SIGKILL on Linux: no handler, no flush, no quit hooks run.
                 using var process = Process.Start(start)!;
