@@ -92,7 +92,7 @@ public class BotCrowdBenchmark
     }
 
     /// <summary>
-    /// The game's content with one scene: the sandbox with its Red balls turned Yellow, loose balls
+    /// The game's content with a crowd scene in the menu's place: the sandbox with its Red balls turned Yellow, loose balls
     /// up to 300, a board "PopIt" with one Red cell, and the bots.
     /// </summary>
     internal static void WriteCrowdContent(string folder, int bots)
@@ -115,10 +115,10 @@ public class BotCrowdBenchmark
         string scene = sandbox[..end].TrimEnd() + ",\n" + string.Join(",\n", extra) + "\n" + sandbox[end..];
         File.WriteAllText(Path.Join(folder, "scenes", "bench-crowd.scene.json"), scene);
 
+        // The crowd takes the menu's place at index 0; the levels stay listed after it, so the HUD's
+        // cycleFromSceneIndex still names a level.
         string project = File.ReadAllText(Path.Join(folder, ProjectSettings.FileName));
-        int open = project.IndexOf("\"scenes\"", StringComparison.Ordinal);
-        int close = project.IndexOf(']', open);
-        File.WriteAllText(Path.Join(folder, ProjectSettings.FileName), project[..open] + "\"scenes\": [\"scenes/bench-crowd.scene.json\"" + project[close..]);
+        File.WriteAllText(Path.Join(folder, ProjectSettings.FileName), project.Replace("\"scenes/menu.scene.json\"", "\"scenes/bench-crowd.scene.json\"", StringComparison.Ordinal));
     }
 
     private static int CountOf(string text, string part)
