@@ -47,6 +47,7 @@ internal static class App
                 Input = input,
                 // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
                 KeepsSettings = setup.HasWindow,
+                VerboseConsole = options.Verbose,
             };
             using var plan = new StartupPlan(options.ContentDirectory ?? ContentFolder, hostOptions,
                 setup.HasWindow ? [StartupPlan.PreparePhysics, StartupPlan.PrepareSaveReader, SystemFont.Prepare] : [StartupPlan.PreparePhysics, StartupPlan.PrepareSaveReader]);
