@@ -14,19 +14,28 @@ namespace Quarnisle.Platform;
 
 /// <summary>
 /// Owns everything a run of the game needs: time, input, scenes, the shared random generator, the
-/// log and the files. Components reach it through their scene; nothing here is static, so any
-/// number of hosts can live side by side (tests), each starting clean.
+/// log, the files, and the game's own one-per-run objects (<see cref="State{T}"/>). Components
+/// reach it through their scene. The one thing kept per thread is which host last ran there
+/// (<see cref="Current"/>), so any number of hosts can live side by side, on one thread or many
+/// (tests in parallel), each starting clean and sharing nothing.
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
+    [ThreadStatic]
+    private static GameHost? current;
+
     private readonly IInputSource? inputSource;
     private readonly bool keepsSettings;
+    private readonly Dictionary<Type, object> states = [];
+    // The host that was current on the making thread, current again there once this one is disposed.
+    private GameHost? currentBefore;
     private bool disposed;
 
     public GameHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        NewHostStarting?.Invoke();
+        currentBefore = current;
+        current = this;
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
         bool ownsFolder = Files.TryClaim();
@@ -54,10 +63,26 @@ public sealed partial class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Raised whenever a host is made, before it builds anything: the game clears its process-wide
-    /// singletons here, so every host starts from a clean slate.
+    /// The host that last ran on this thread: made it, ran a frame, loaded a scene or changed its
+    /// focus; null on a thread where none has. The game's static names for its one-per-run objects
+    /// read this host's, so hosts on other threads are never seen.
     /// </summary>
-    public static event Action? NewHostStarting;
+    public static GameHost? Current => current;
+
+    /// <summary>
+    /// This host's one <typeparamref name="T"/>, made when first asked for: where the game keeps
+    /// what there is one of per run (its wallet, its save system, ...), so no two hosts share it.
+    /// </summary>
+    public T State<T>() where T : class, new()
+    {
+        if (states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        states.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>Makes this host <see cref="Current"/> on the calling thread, as it starts running the game's code there.</summary>
+    internal void MakeCurrent() => current = this;
 
     public GameTime Time { get; } = new();
 
@@ -140,6 +165,7 @@ public sealed partial class GameHost : IDisposable
     public void RunFrame(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        MakeCurrent();
         int steps = Time.BeginFrame(realDeltaSeconds);
         Sequences.BeginFrame();
         Input.BeginFrame();
@@ -184,6 +210,7 @@ public sealed partial class GameHost : IDisposable
     public void SetFocus(bool focused)
     {
         if (HasFocus == focused) return;
+        MakeCurrent();
         HasFocus = focused;
         NotifyAll(ComponentHooks.FocusChanged, c => c.RunFocusChanged(focused));
     }
@@ -202,15 +229,25 @@ public sealed partial class GameHost : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        NotifyAll(ComponentHooks.Quit, c => c.RunQuit());
-        Quitting?.Invoke();
-        Scene.UnloadAll();
-        Physics.Dispose();
-        Sequences.Clear();
-        Analytics.Flush();
-        (Analytics as IDisposable)?.Dispose();
-        Log.Dispose();
-        Files.Dispose();
+        var before = current == this ? currentBefore : current;
+        currentBefore = null;
+        MakeCurrent();
+        try
+        {
+            NotifyAll(ComponentHooks.Quit, c => c.RunQuit());
+            Quitting?.Invoke();
+            Scene.UnloadAll();
+            Physics.Dispose();
+            Sequences.Clear();
+            Analytics.Flush();
+            (Analytics as IDisposable)?.Dispose();
+            Log.Dispose();
+            Files.Dispose();
+        }
+        finally
+        {
+            current = before is { disposed: false } ? before : null;
+        }
     }
 
     /// <summary>

@@ -27,9 +27,10 @@ internal static class App
     /// Runs the game: the options are checked, the start-up plan reads the content and makes the
     /// host on other cores while the window opens, then the run goes to its end. Log lines go to the
     /// process console, the report and errors to the given writers. <paramref name="sceneList"/>
-    /// replaces the game's scenes (benchmarks, tests).
+    /// replaces the game's scenes (benchmarks, tests); <paramref name="started"/> is given the host
+    /// once its first scene is loaded (tests that watch a window run from their own thread).
     /// </summary>
-    public static int Play(AppOptions options, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList = null)
+    public static int Play(AppOptions options, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList = null, Action<GameHost>? started = null)
     {
         try
         {
@@ -54,7 +55,7 @@ internal static class App
             // Broken content still ends the run with its errors, the window closing again.
             using var window = setup.HasWindow ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;
             var (content, host) = plan.Finish();
-            GameRun.Run(setup, window, input, content, host, output, errors, sceneList);
+            GameRun.Run(setup, window, input, content, host, output, errors, sceneList, started);
             return 0;
         }
         catch (ContentException e)

@@ -13,7 +13,8 @@ internal static class GameRun
 {
     /// <summary>Runs the host to the end and disposes it; the report line, when asked for, is printed once the host has quit.</summary>
     /// <param name="sceneList">Replaces the game's scenes (benchmarks, tests).</param>
-    public static void Run(RunSetup setup, GameWindow? window, InputRelay input, GameContent content, GameHost made, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList)
+    /// <param name="started">Given the host once its first scene is loaded (tests).</param>
+    public static void Run(RunSetup setup, GameWindow? window, InputRelay input, GameContent content, GameHost made, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList, Action<GameHost>? started)
     {
         var options = setup.Options;
         var track = setup.Track;
@@ -37,6 +38,7 @@ internal static class GameRun
             if (sceneList is not null) host.Scenes.SetSceneList(sceneList);
             else Demo.DemoScenes.AddTo(host.Scenes);
             StartFirstScene(host, options.Level);
+            started?.Invoke(host);
             long frames = window is null
                 ? HeadlessRunner.Run(host, options.Frames, autopilot is null ? null : () => LevelEvents.LastFinishResult is not null || autopilot.NothingToPlay)
                 : WindowLoop.Run(host, window, windowInput, new WindowRun

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quarnisle.Cli;
+using Quarnisle.Platform;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.AppTests;
@@ -19,12 +20,12 @@ internal static class WindowHarness
     public const string NoDisplay = "no display: window tests run under xvfb-run";
 
     /// <summary>Starts the app; the returned task ends with its exit code and what it printed.</summary>
-    public static Task<(int Code, string Output)> Start(AppOptions options, params SceneEntry[] scenes) => StartApp(options, scenes);
+    public static Task<(int Code, string Output)> Start(AppOptions options, params SceneEntry[] scenes) => StartApp(options, scenes, null);
 
-    /// <summary>Starts the app on the game's own content and scene list.</summary>
-    public static Task<(int Code, string Output)> StartWithGameContent(AppOptions options) => StartApp(options, null);
+    /// <summary>Starts the app on the game's own content and scene list; <paramref name="started"/> is given its host once the first scene is loaded.</summary>
+    public static Task<(int Code, string Output)> StartWithGameContent(AppOptions options, Action<GameHost>? started = null) => StartApp(options, null, started);
 
-    private static Task<(int Code, string Output)> StartApp(AppOptions options, SceneEntry[]? scenes)
+    private static Task<(int Code, string Output)> StartApp(AppOptions options, SceneEntry[]? scenes, Action<GameHost>? started)
     {
         var done = new TaskCompletionSource<(int, string)>();
         var thread = new Thread(() =>
@@ -32,7 +33,7 @@ internal static class WindowHarness
             try
             {
                 var output = new StringWriter();
-                int code = App.Play(options, output, output, scenes);
+                int code = App.Play(options, output, output, scenes, started);
                 done.SetResult((code, output.ToString()));
             }
             catch (Exception e)

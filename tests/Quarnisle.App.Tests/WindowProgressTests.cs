@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quarnisle.Cli;
-using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Progress;
+using Quarnisle.Platform;
 using Quarnisle.Platform.UI;
 
 namespace Quarnisle.AppTests;
@@ -17,6 +17,9 @@ public sealed class WindowProgressTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-progress-window-").FullName;
 
+    // The running app's host, read from the test's thread between the window thread's frames.
+    private volatile GameHost? host;
+
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     // Points of the 720 × 1280 canvas: the menu's Play and Quit, the sandbox's Win button, the win screen's Next.
@@ -25,9 +28,9 @@ public sealed class WindowProgressTests : IDisposable
     private static string N(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 
     // The game's screen fills a portrait window, so a canvas point scales straight onto the window.
-    private static void Click(string window, Vector2 canvasPoint)
+    private void Click(string window, Vector2 canvasPoint)
     {
-        var screen = SaveSystem.instance!.Host.Screen;
+        var screen = host!.Screen;
         float scale = screen.Width / 720f;
         WindowHarness.Xdo("mousemove", "--window", window, N(canvasPoint.X * scale), N(screen.Height - (canvasPoint.Y * scale)));
         Thread.Sleep(100);
@@ -36,14 +39,14 @@ public sealed class WindowProgressTests : IDisposable
         WindowHarness.Xdo("mouseup", "1");
     }
 
-    private static int ActiveScene => SaveSystem.instance is { } saves ? saves.Host.Scenes.ActiveSceneIndex : -1;
+    private int ActiveScene => host?.Scenes.ActiveSceneIndex ?? -1;
 
     // The menu's level label, read from the game's thread's objects between frames; null while they change.
-    private static string? MenuLevelText()
+    private string? MenuLevelText()
     {
         try
         {
-            return SaveSystem.instance?.Host.Scene.Find("Menu")?.Transform.Find("LevelNumber")?.GameObject.GetComponent<TextLabel>()?.Text;
+            return host?.Scene.Find("Menu")?.Transform.Find("LevelNumber")?.GameObject.GetComponent<TextLabel>()?.Text;
         }
         catch (InvalidOperationException)
         {
@@ -57,14 +60,14 @@ public sealed class WindowProgressTests : IDisposable
         Skip.If(!WindowHarness.HasDisplay, WindowHarness.NoDisplay);
         var options = new AppOptions { DataDirectory = Path.Join(folder, "data"), ContentDirectory = MenuAndSandboxContent.Write(folder), ScreenWidth = 450, ScreenHeight = 800 };
 
-        var run = WindowHarness.StartWithGameContent(options);
+        var run = WindowHarness.StartWithGameContent(options, started => host = started);
         string window = WindowHarness.WaitForWindow();
         WindowHarness.WaitUntil(() => MenuLevelText() == "Level 1", "the menu shows level 1");
         Click(window, Play);
         WindowHarness.WaitUntil(() => ActiveScene == 1, "Play loads the level");
         Thread.Sleep(300);
         Click(window, Win);
-        WindowHarness.WaitUntil(() => UIManager.instance?.winScreen?.ActiveSelf == true, "the win screen shows");
+        WindowHarness.WaitUntil(() => host is { } h && RunState.Of(h).Interface?.winScreen?.ActiveSelf == true, "the win screen shows");
         Click(window, Next);
         WindowHarness.WaitUntil(() => ActiveScene == 0 && MenuLevelText() == "Level 2", "Next goes back to the menu at level 2");
         Click(window, Quit);
@@ -74,7 +77,8 @@ public sealed class WindowProgressTests : IDisposable
         Assert.True(saved is not null, problem);
         Assert.Equal((400, 2, 1), (saved.cash, saved.actualLevelNumber, saved.lastLevelIndex));
 
-        var again = WindowHarness.StartWithGameContent(options);
+        host = null;
+        var again = WindowHarness.StartWithGameContent(options, started => host = started);
         window = WindowHarness.WaitForWindow();
         WindowHarness.WaitUntil(() => MenuLevelText() == "Level 2", "a new start shows level 2");
         Click(window, Quit);

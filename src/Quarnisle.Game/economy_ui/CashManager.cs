@@ -1,4 +1,4 @@
-using Quarnisle.Platform;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.EconomyUi;
@@ -9,9 +9,8 @@ namespace Quarnisle.Game.EconomyUi;
 /// </summary>
 public sealed class CashManager : Component
 {
-    static CashManager() => GameHost.NewHostStarting += () => instance = null;
-
-    public static CashManager? instance;
+    /// <summary>The current host's wallet (<see cref="RunState"/>).</summary>
+    public static CashManager? instance => RunState.OfCurrentHost?.Wallet;
 
     /// <summary>Carried with the content; nothing pays per team member yet.</summary>
     public int cashForEachTeamMember = 50;
@@ -41,12 +40,13 @@ public sealed class CashManager : Component
     protected override void OnCreate()
     {
         // A wallet placed in a later scene gives way: the first one's balance carries on.
-        if (instance is { IsLive: true })
+        var run = RunState.Of(Host);
+        if (run.Wallet is { IsLive: true })
         {
             Scene.Destroy(GameObject);
             return;
         }
-        instance = this;
+        run.Wallet = this;
         Scene.KeepAcrossLoads(GameObject);
     }
 

@@ -1,5 +1,6 @@
 using Quarnisle.Game.Common;
 using Quarnisle.Game.Player;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform;
 using Quarnisle.Platform.SceneGraph;
 using Quarnisle.Platform.Timing;
@@ -14,9 +15,8 @@ namespace Quarnisle.Game.EconomyUi;
 /// </summary>
 public sealed class UIManager : Component
 {
-    static UIManager() => GameHost.NewHostStarting += () => instance = null;
-
-    public static UIManager? instance;
+    /// <summary>The current host's live interface manager (<see cref="RunState"/>).</summary>
+    public static UIManager? instance => RunState.OfCurrentHost?.Interface;
 
     /// <summary>Inactive until a rival fills its colour first.</summary>
     public GameObject? looseScreen;
@@ -93,9 +93,10 @@ public sealed class UIManager : Component
 
     protected override void OnCreate()
     {
-        if (instance is not { IsLive: true } live)
+        var run = RunState.Of(Host);
+        if (run.Interface is not { IsLive: true } live)
         {
-            instance = this;
+            run.Interface = this;
             FindReferences();
             return;
         }

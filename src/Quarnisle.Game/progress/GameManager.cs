@@ -12,37 +12,37 @@ namespace Quarnisle.Game.Progress;
 /// </summary>
 public sealed class GameManager : Component, ISceneNeeds
 {
-    static GameManager() => GameHost.NewHostStarting += () => defaultReward = cashForEnemyKill = rewardMultiplierLevel = 0;
-
     public int defaultLevelReward;
 
     public int enemyKillReward;
 
     public int rewardMultiplier;
 
-    /// <summary>The running level's <see cref="defaultLevelReward"/>.</summary>
-    public static int defaultReward;
+    /// <summary>The running level's <see cref="defaultLevelReward"/>, in the current host (<see cref="RunState"/>).</summary>
+    public static int defaultReward => RunState.OfCurrentHost?.DefaultReward ?? 0;
 
-    /// <summary>The running level's <see cref="enemyKillReward"/>.</summary>
-    public static int cashForEnemyKill;
+    /// <summary>The running level's <see cref="enemyKillReward"/>, in the current host.</summary>
+    public static int cashForEnemyKill => RunState.OfCurrentHost?.CashForEnemyKill ?? 0;
 
-    /// <summary>The running level's <see cref="rewardMultiplier"/>.</summary>
-    public static int rewardMultiplierLevel;
+    /// <summary>The running level's <see cref="rewardMultiplier"/>, in the current host.</summary>
+    public static int rewardMultiplierLevel => RunState.OfCurrentHost?.RewardMultiplier ?? 0;
 
     protected override void OnCreate()
     {
-        defaultReward = defaultLevelReward;
-        cashForEnemyKill = enemyKillReward;
-        rewardMultiplierLevel = rewardMultiplier;
-        Required(SaveSystem.instance, nameof(SaveSystem)).reviveClickCount = 0;
+        var run = RunState.Of(Host);
+        run.DefaultReward = defaultLevelReward;
+        run.CashForEnemyKill = enemyKillReward;
+        run.RewardMultiplier = rewardMultiplier;
+        Required(run.Saves, nameof(SaveSystem)).reviveClickCount = 0;
     }
 
     protected override void OnStart()
     {
+        var run = RunState.Of(Host);
         Host.Time.VSyncCount = 1;
-        Required(UIManager.instance, nameof(UIManager)).UpdateCashText();
-        Required(CashManager.instance, nameof(CashManager)).LevelCash = 0;
-        LevelEvents.SendStart(Host, Required(SaveSystem.instance, nameof(SaveSystem)));
+        Required(run.Interface, nameof(UIManager)).UpdateCashText();
+        Required(run.Wallet, nameof(CashManager)).LevelCash = 0;
+        LevelEvents.SendStart(Host, Required(run.Saves, nameof(SaveSystem)));
     }
 
     public IEnumerable<SettingProblem> CheckScene(SceneObjects scene)

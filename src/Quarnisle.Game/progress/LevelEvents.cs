@@ -9,10 +9,8 @@ namespace Quarnisle.Game.Progress;
 /// </summary>
 public static class LevelEvents
 {
-    static LevelEvents() => GameHost.NewHostStarting += () => LastFinishResult = null;
-
-    /// <summary>The result of this run's last "level_finish", or null before one.</summary>
-    public static string? LastFinishResult { get; private set; }
+    /// <summary>The result of the current host's last "level_finish", or null before one (<see cref="RunState"/>).</summary>
+    public static string? LastFinishResult => RunState.OfCurrentHost?.LastFinishResult;
 
     /// <summary>The common keys, in their order, from <paramref name="record"/> and a scene list of <paramref name="sceneCount"/> scenes.</summary>
     public static OrderedDictionary<string, object> Common(SaveData record, int sceneCount)
@@ -56,7 +54,7 @@ public static class LevelEvents
         parameters["time"] = (int)host.Time.TimeSinceSceneLoad;
         parameters["progress"] = progress;
         parameters["continue"] = saves.reviveClickCount;
-        LastFinishResult = result;
+        RunState.Of(host).LastFinishResult = result;
         host.Analytics.Report("level_finish", parameters);
         host.Analytics.Flush();
     }

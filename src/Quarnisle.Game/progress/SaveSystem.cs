@@ -19,9 +19,8 @@ namespace Quarnisle.Game.Progress;
 /// </remarks>
 public sealed class SaveSystem : Component
 {
-    static SaveSystem() => GameHost.NewHostStarting += () => instance = null;
-
-    public static SaveSystem? instance;
+    /// <summary>The current host's save system (<see cref="RunState"/>).</summary>
+    public static SaveSystem? instance => RunState.OfCurrentHost?.Saves;
 
     /// <summary>Delete the save file on creation, before loading.</summary>
     public bool deleteSave;
@@ -133,12 +132,13 @@ public sealed class SaveSystem : Component
 
     protected override void OnCreate()
     {
-        if (instance is { IsLive: true })
+        var run = RunState.Of(Host);
+        if (run.Saves is { IsLive: true })
         {
             Scene.Destroy(GameObject);
             return;
         }
-        instance = this;
+        run.Saves = this;
         string folder = SaveFolder(Host.Platform, Host.DataFolder);
         saveName = fileName + fileExtension;
         savePath = FileStore.Combine(folder, saveName);
@@ -150,14 +150,17 @@ public sealed class SaveSystem : Component
 
     protected override void OnFocusChanged(bool focus)
     {
-        if (!focus && instance == this) SaveGame();
+        if (!focus && IsTheRunsOwn) SaveGame();
     }
 
     // A desktop window is often closed without losing focus first; the progress must not go with it.
     protected override void OnQuit()
     {
-        if (instance == this) SaveGame();
+        if (IsTheRunsOwn) SaveGame();
     }
+
+    // A later save system gives way on creation; only the run's own one saves.
+    private bool IsTheRunsOwn => RunState.Of(Host).Saves == this;
 
     protected override void OnDestroy()
     {

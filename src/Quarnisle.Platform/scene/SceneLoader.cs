@@ -70,6 +70,7 @@ public sealed class SceneLoader
     public void LoadSceneNow(int index)
     {
         CheckIndex(index);
+        host.MakeCurrent();
         requested = -1;
         host.Scene.UnloadAllExceptKept();
         ActiveSceneIndex = index;

@@ -25,7 +25,7 @@ internal sealed record BalanceOptions
 /// <summary>
 /// Plays levels with the autopilot headless, many times with different seeds, and reports per
 /// level how often and how fast it wins, how often a rival does, and the cash. Each play is a
-/// process of its own (the game's singletons are process-wide), as many at once as there are
+/// process of its own, started as a player starts the game, as many at once as there are
 /// cores; the same seeds give the same report.
 /// </summary>
 internal static class BalanceCommand

@@ -2,8 +2,8 @@ using System.Buffers.Binary;
 using System.Text;
 using Quarnisle.Game.Chains;
 using Quarnisle.Game.Common;
-using Quarnisle.Game.EconomyUi;
 using Quarnisle.Game.Goals;
+using Quarnisle.Game.Progress;
 using Quarnisle.Platform;
 
 namespace Quarnisle.Headless;
@@ -45,7 +45,7 @@ internal static class RunDigest
             hash = Mix(hash, count);
         }
         AddInt(scene.Find(ObjectNames.Player)?.GetComponent<Chain>()?.Count ?? -1);
-        AddInt(CashManager.instance is { IsLive: true } wallet ? wallet.Cash : -1);
+        AddInt(RunState.Of(host).Wallet is { IsLive: true } wallet ? wallet.Cash : -1);
         AddInt(scene.Find(ObjectNames.PopIt)?.GetComponent<Popit>()?.elements.Count ?? -1);
         return hash.ToString("x16");
     }

@@ -5,8 +5,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Autopilot;
 
-// Whole hosts in this process: their starts clear the game's singletons, so none may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public sealed class AutopilotTests : IDisposable
 {
     private readonly string dataDir = Directory.CreateTempSubdirectory("quarnisle-autopilot-").FullName;

@@ -44,7 +44,7 @@ public sealed class BrokenContentTests : IDisposable
         { Ball, "\"Radius\": 0.5", "\"Radius\": 0", "Blue: SphereCollider.Radius: Radius must be a positive finite number" },
         { Ball, "\"Radius\": 0.5", "\"Radius\": -1", "Blue: SphereCollider.Radius: Radius must be a positive finite number" },
         { Player, "{\"KeepUpright\": true}", "{\"KeepUpright\": true, \"Mass\": -2}", "Player: Rigidbody.Mass: mass must be a positive finite number, got -2" },
-        { Sandbox, "\"Size\": [10, 1, 10]", "\"Size\": [10, -1, 10]", "Floor: BoxCollider.Size: Size must be a positive finite number" },
+        { Sandbox, "\"Size\": [10, 4, 10]", "\"Size\": [10, -4, 10]", "Floor: BoxCollider.Size: Size must be a positive finite number" },
         { Ball, "{\"type\": \"Rigidbody\"}", "{\"type\": \"Rigidbody\", \"fields\": {\"SolverIterations\": 0}}", "Blue: Rigidbody.SolverIterations: solver iterations must lie from 1 to 100, got 0" },
         { Ball, "{\"type\": \"Rigidbody\"}", "{\"type\": \"Rigidbody\", \"fields\": {\"SolverIterations\": 2000000000}}", "Blue: Rigidbody.SolverIterations: 2000000000 is out of range: it must lie from -1000000 to 1000000" },
         { Sparkle, "\"BurstCount\": 14", "\"BurstCount\": -3", "PickupFx: ParticleEffect.BurstCount: A burst count must lie from 0 to 10000, got -3" },

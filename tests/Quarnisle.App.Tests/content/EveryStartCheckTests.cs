@@ -29,7 +29,7 @@ public sealed class EveryStartCheckTests : IDisposable
         string[] run = contentByName ? ["--headless", "--frames", "1", "--content", app.Content] : ["--headless", "--frames", "1"];
         Assert.Equal(0, (await app.RunAsync(run, dataDir)).Code);
 
-        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 1, 10]", "\"Size\": [10, 0, 10]");
+        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 4, 10]", "\"Size\": [10, 0, 10]");
         // The run that passed before, one on a folder never used, and a check: each stops with the one line.
         foreach (var (code, lines) in new[] { await app.RunAsync(run, dataDir), await app.RunAsync(run, freshDataDir), await app.RunAsync(["check"], dataDir) })
         {

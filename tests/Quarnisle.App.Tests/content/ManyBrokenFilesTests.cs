@@ -16,7 +16,7 @@ public sealed class ManyBrokenFilesTests : IDisposable
         "materials/red.material.json:1: color: expected a colour \"#rrggbb\" or \"#rrggbbaa\", got \"#e5393\"",
         "scenes/level-1.scene.json:32: Floor: BoxCollider.Bogus: BoxCollider has no field 'Bogus'",
         "scenes/level-1.scene.json:32: Floor: BoxCollider.Size: Size must be a positive finite number",
-        "scenes/sea.scene.json:75: Spawn Area: RandomSpawn.ballBrefabs[0]: no template file 'templates/nothing.template.json'",
+        "scenes/sea.scene.json:77: Spawn Area: RandomSpawn.ballBrefabs[0]: no template file 'templates/nothing.template.json'",
         "templates/ball-blue.template.json:8: malformed JSON: '{' is invalid after a value. Expected either ',', '}', or ']'.",
         "templates/player.template.json:12: Player: PlayerController.controlRadius: -100 is out of range: it must lie from 1 to 10000",
     ];
@@ -30,7 +30,7 @@ public sealed class ManyBrokenFilesTests : IDisposable
         app.Break("templates/ball-blue.template.json", "\n}", "\n");
         app.Break("materials/red.material.json", "#e53935", "#e5393");
         app.Break("templates/player.template.json", "\"controlRadius\": 100", "\"controlRadius\": -100");
-        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 1, 10], \"Center\": [0, -0.5, 0]", "\"Size\": [10, -1, 10], \"Bogus\": 2, \"Center\": [0, -0.5, 0]");
+        app.Break("scenes/level-1.scene.json", "\"Size\": [10, 4, 10], \"Center\": [0, -2, 0]", "\"Size\": [10, -4, 10], \"Bogus\": 2, \"Center\": [0, -2, 0]");
         app.Break("scenes/sea.scene.json", "{\"template\": \"templates/ball-blue.template.json\"}", "{\"template\": \"templates/nothing.template.json\"}");
     }
 

@@ -8,8 +8,6 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs a whole host, whose start clears the game's singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class BoardRunTests
 {
     private static readonly string Track = Path.Join(AppContext.BaseDirectory, "tracks", "level-1-win.jsonl");

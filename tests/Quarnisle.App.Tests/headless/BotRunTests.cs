@@ -3,8 +3,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs a whole host, whose start clears the game's singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class BotRunTests
 {
     /// <summary>Plays <paramref name="level"/> headless for <paramref name="frames"/> frames with no input; gives the report and the finish events.</summary>

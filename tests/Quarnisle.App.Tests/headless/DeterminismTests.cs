@@ -5,8 +5,6 @@ using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.AppTests.Headless;
 
-// The digest reads the game's singletons (the wallet), which any host started meanwhile would reset.
-[Collection(nameof(RunReportCashTests))]
 public class DeterminismTests
 {
     /// <summary>Wanders by the shared random generator and follows the first touch, so seed and track both show in the digest.</summary>

@@ -9,8 +9,6 @@ using Quarnisle.Testing;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs a whole host, whose start clears the game's singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class HeldFingerAtLevelEndTests
 {
     // A finger down at 0.5 s, dragged every 0.1 s to where the function says, lifted at liftAt;

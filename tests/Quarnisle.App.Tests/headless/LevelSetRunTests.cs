@@ -3,8 +3,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs whole hosts, whose start clears the game's singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class LevelSetRunTests
 {
     private static readonly string Tracks = Path.Join(AppContext.BaseDirectory, "tracks");

@@ -3,8 +3,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Whole hosts in this process: their starts clear the game's singletons, so none may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public sealed class PausePanelRunTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quarnisle-pause-").FullName;

@@ -3,8 +3,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs whole hosts, whose start clears the game's singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class ProgressRunTests
 {
     // Taps Play on the menu, drives two balls into level 1's board (seed 1), then taps Next on the win screen.

@@ -5,9 +5,6 @@ using Quarnisle.Platform;
 
 namespace Quarnisle.AppTests.Headless;
 
-// The wallet is a process-wide singleton that every new host clears, so no other host may start meanwhile.
-[CollectionDefinition(nameof(RunReportCashTests), DisableParallelization = true)]
-[Collection(nameof(RunReportCashTests))]
 public class RunReportCashTests
 {
     [Theory]

@@ -3,8 +3,6 @@ using Quarnisle.Cli;
 
 namespace Quarnisle.AppTests.Headless;
 
-// Runs a whole host, whose start clears the wallet and interface singletons: no other host may run meanwhile.
-[Collection(nameof(RunReportCashTests))]
 public class SandboxRunTests
 {
     private static readonly string Track = Path.Join(AppContext.BaseDirectory, "tracks", "sandbox-drag.jsonl");

@@ -6,6 +6,7 @@ using Quarnisle.Game.Goals;
 
 namespace Quarnisle.Game.Tests.Bots;
 
+[Collection(AllocationCollection.Name)]
 public class SteadyBotAllocationTests
 {
     [Fact]

@@ -16,6 +16,7 @@ namespace Quarnisle.Game.Tests.Content;
 /// events of play (a joint built or taken apart, a ball made or destroyed, a bot stopped) and the
 /// frames and physics steps just after each allocate, and are not steady frames (<see cref="SteadyFrames"/>).
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class CrowdedLevelAllocationTests
 {
     private const int LooseBalls = 300;

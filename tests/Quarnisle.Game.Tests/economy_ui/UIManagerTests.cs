@@ -4,6 +4,7 @@ using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Tests.EconomyUi;
 
+[Collection(AllocationCollection.Name)]
 public class UIManagerTests
 {
     /// <summary>One physics step per frame.</summary>

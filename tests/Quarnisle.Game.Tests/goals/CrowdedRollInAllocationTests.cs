@@ -6,6 +6,7 @@ using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Tests.Goals;
 
+[Collection(AllocationCollection.Name)]
 public class CrowdedRollInAllocationTests
 {
     private const int ChainBalls = 20;

@@ -8,6 +8,7 @@ using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Game.Tests.Goals;
 
+[Collection(AllocationCollection.Name)]
 public class RollInTests
 {
     [Theory]

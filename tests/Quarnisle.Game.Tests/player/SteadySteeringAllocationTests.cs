@@ -3,6 +3,7 @@ using Quarnisle.Platform.Input;
 
 namespace Quarnisle.Game.Tests.Player;
 
+[Collection(AllocationCollection.Name)]
 public class SteadySteeringAllocationTests
 {
     [Fact]

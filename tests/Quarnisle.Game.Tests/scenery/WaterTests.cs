@@ -4,6 +4,7 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.Game.Tests.Scenery;
 
+[Collection(AllocationCollection.Name)]
 public class WaterTests
 {
     private const float Pi = 3.1415927f;

@@ -5,6 +5,7 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.Game.Tests.Scenery;
 
+[Collection(AllocationCollection.Name)]
 public class WavesTests
 {
     [Theory]

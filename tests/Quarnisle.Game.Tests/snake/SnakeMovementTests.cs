@@ -4,6 +4,7 @@ using Quarnisle.Platform.MathX;
 
 namespace Quarnisle.Game.Tests.Snake;
 
+[Collection(AllocationCollection.Name)]
 public class SnakeMovementTests
 {
     private const float Tolerance = 1e-4f;

@@ -4,6 +4,7 @@ using Quarnisle.Platform.MathX;
 
 namespace Quarnisle.Platform.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public class AnimationControllerTests
 {
     private const float Step = 0.125f;

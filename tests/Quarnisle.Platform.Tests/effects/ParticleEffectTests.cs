@@ -5,6 +5,7 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.Platform.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleEffectTests
 {
     // An eighth of a second is exact in binary, so ages add up to lifetimes exactly.

@@ -3,6 +3,7 @@ using Quarnisle.Platform.Input;
 
 namespace Quarnisle.Platform.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public class InputStateTests
 {
     readonly InputState state = new();

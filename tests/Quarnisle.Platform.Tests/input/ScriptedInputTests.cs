@@ -3,6 +3,7 @@ using Quarnisle.Platform.Input;
 
 namespace Quarnisle.Platform.Tests.Input;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ScriptedInputTests : IDisposable
 {
     readonly TempFolder folder = new();

@@ -2,6 +2,7 @@ using Quarnisle.Platform.IO;
 
 namespace Quarnisle.Platform.Tests.IO;
 
+[Collection(AllocationCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     readonly TempFolder folder = new();

@@ -2,6 +2,7 @@ using Quarnisle.Platform.IO;
 
 namespace Quarnisle.Platform.Tests.IO;
 
+[Collection(AllocationCollection.Name)]
 public sealed class GameLogTests : IDisposable
 {
     readonly TempFolder folder = new();

@@ -7,6 +7,7 @@ namespace Quarnisle.Platform.Tests.MathX;
 /// Hand-computed cases for the math helpers. Expected rotations are written out from the half-angle
 /// formula q = (axis · sin(θ/2), cos(θ/2)), never built with the code under test.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class MathXTests
 {
     private const float Tolerance = 1e-5f;

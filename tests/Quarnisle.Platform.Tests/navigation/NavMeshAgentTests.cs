@@ -4,6 +4,7 @@ using Quarnisle.Platform.Physics;
 
 namespace Quarnisle.Platform.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public class NavMeshAgentTests
 {
     private static readonly Vector3 Start = new(0, 0, -6);

@@ -3,6 +3,7 @@ using Quarnisle.Platform.Navigation;
 
 namespace Quarnisle.Platform.Tests.Navigation;
 
+[Collection(AllocationCollection.Name)]
 public class NavMeshTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Quarnisle.Platform.Physics;
 
 namespace Quarnisle.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private sealed class ContactCounter : Component

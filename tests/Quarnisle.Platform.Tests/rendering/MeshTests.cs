@@ -3,6 +3,7 @@ using Quarnisle.Platform.Rendering;
 
 namespace Quarnisle.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class MeshTests
 {
     private static Mesh Quad()

@@ -1,5 +1,6 @@
 namespace Quarnisle.Platform.Tests.SceneGraph;
 
+[Collection(AllocationCollection.Name)]
 public class FindTests
 {
     [Fact]

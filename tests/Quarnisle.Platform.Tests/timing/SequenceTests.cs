@@ -1,5 +1,6 @@
 namespace Quarnisle.Platform.Tests.Timing;
 
+[Collection(AllocationCollection.Name)]
 public class SequenceTests
 {
     /// <summary>Runs the sequences a test hands it and lets the test watch the physics and frame ticks.</summary>

@@ -4,6 +4,7 @@ namespace Quarnisle.Platform.Tests.Timing;
 /// The steady-frame count leaves out an event and its aftermath, and nothing else: a frame that
 /// allocates while the scene's make-up holds is counted, however rarely it allocates.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public class SteadyFramesTests
 {
     /// <summary>5 ms, as a window drawing fast runs: a physics step only every fourth frame.</summary>

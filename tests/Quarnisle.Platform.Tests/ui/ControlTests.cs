@@ -3,6 +3,7 @@ using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class ControlTests
 {
     public sealed class Counter : Component

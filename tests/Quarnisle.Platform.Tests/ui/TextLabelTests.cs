@@ -2,6 +2,7 @@ using Quarnisle.Platform.UI;
 
 namespace Quarnisle.Platform.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class TextLabelTests
 {
     [Theory]
