@@ -21,16 +21,16 @@ internal static class App
     /// <summary>What an autopilot run says when its scene has no board, finish line or snake.</summary>
     public const string NothingToPlay = "quarnisle: the autopilot has nothing to play in this scene (no board, finish line or snake).";
 
-    public static int Play(AppOptions options) => Play(options, Console.Out, Console.Error);
-
     /// <summary>
     /// Runs the game: the options are checked, the start-up plan reads the content and makes the
     /// host on other cores while the window opens, then the run goes to its end. Log lines go to the
     /// process console, the report and errors to the given writers. <paramref name="sceneList"/>
     /// replaces the game's scenes (benchmarks, tests); <paramref name="started"/> is given the host
     /// once its first scene is loaded (tests that watch a window run from their own thread).
+    /// <paramref name="shipped"/> is the game's own content, its read begun with the process; a run
+    /// on that folder takes it.
     /// </summary>
-    public static int Play(AppOptions options, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList = null, Action<GameHost>? started = null)
+    public static int Play(AppOptions options, TextWriter output, TextWriter errors, IEnumerable<Platform.SceneGraph.SceneEntry>? sceneList = null, Action<GameHost>? started = null, ShippedContent? shipped = null)
     {
         try
         {
@@ -50,7 +50,10 @@ internal static class App
                 KeepsSettings = setup.HasWindow,
                 VerboseConsole = options.Verbose,
             };
-            using var plan = new StartupPlan(options.ContentDirectory ?? ContentFolder, hostOptions,
+            // A folder given by name is checked in full, as check does; the game's own is tried in CI.
+            var contentRead = options.ContentDirectory is { } folder ? StartupPlan.ReadContent(folder, trySettings: true)
+                : shipped?.Take() ?? StartupPlan.ReadContent(ContentFolder, trySettings: false);
+            using var plan = new StartupPlan(contentRead, hostOptions,
                 setup.HasWindow ? [StartupPlan.PreparePhysics, StartupPlan.PrepareSaveReader, SystemFont.Prepare] : [StartupPlan.PreparePhysics, StartupPlan.PrepareSaveReader]);
             // Broken content still ends the run with its errors, the window closing again.
             using var window = setup.HasWindow ? GameWindow.Open(options.ScreenWidth, options.ScreenHeight) : null;

@@ -1,21 +1,14 @@
-using System.Diagnostics;
+using Quarnisle.AppTests.Headless;
 
 namespace Quarnisle.AppTests;
 
 public sealed class HeadlessDecisionTests
 {
+    // The built app with no display to open a window on.
     private static (int Code, string Output) RunApp(params string[] arguments)
     {
-        string app = Path.Combine(AppContext.BaseDirectory, "quarnisle.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(app);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        start.Environment.Remove("DISPLAY");
-        using var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the app did not finish");
-        return (process.ExitCode, output + errors.Result);
+        var (code, output, errors) = AppProcess.RunToEndAsync(arguments, before: ["env", "-u", "DISPLAY"]).GetAwaiter().GetResult();
+        return (code, output + errors);
     }
 
     [Fact]

@@ -6,9 +6,11 @@ namespace Quarnisle.Platform.Content;
 /// Reads the files of one content folder on demand and keeps what it read, so every file is read
 /// and reported once however many files refer to it. Every problem goes to <see cref="Errors"/>.
 /// Files are taken from <paramref name="preRead"/> when it has them, in the same order and with
-/// the same problems as reading them here.
+/// the same problems as reading them here. Without <paramref name="trySettings"/> the authored
+/// settings are not tried on fresh instances of their components (<see cref="SettingsTrial"/>):
+/// what a setter refuses is then found when the object is built.
 /// </summary>
-internal sealed class ContentLibrary(string root, ComponentRegistry registry, ContentPreRead? preRead = null)
+internal sealed class ContentLibrary(string root, ComponentRegistry registry, ContentPreRead? preRead = null, bool trySettings = true)
 {
     public const string SceneSuffix = ".scene.json";
     public const string TemplateSuffix = ".template.json";
@@ -32,6 +34,8 @@ internal sealed class ContentLibrary(string root, ComponentRegistry registry, Co
     public string Root { get; } = root;
 
     public ComponentRegistry Registry { get; } = registry;
+
+    public bool TriesSettings { get; } = trySettings;
 
     public List<ContentError> Errors { get; } = [];
 

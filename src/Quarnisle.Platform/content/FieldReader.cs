@@ -28,7 +28,6 @@ internal sealed class FieldReader(ObjectFileReader reader)
         if (node is null) return;
         if (node.Kind != NodeKind.Object) { reader.Fail(node, owner.Path, typeName, "expected \"fields\": {...}, got " + node.Describe()); return; }
         var fields = ComponentFields.Of(component.Type);
-        var read = new List<SettingsTrial.Setting>();
         foreach (var (name, value) in node.Members)
         {
             if (!fields.TryGetValue(name, out var field))
@@ -41,10 +40,9 @@ internal sealed class FieldReader(ObjectFileReader reader)
             if (plan is null) continue;
             if (field.SceneIndex is { } scene && !CheckSceneIndex(value, scene.Level ? 1 : 0, site)) continue;
             if (field.HoldsMaterialName && !CheckMaterialName(value, site)) continue;
-            component.Assignments.Add((field, plan));
-            read.Add(new(field, plan, value, name));
+            component.Assignments.Add(new(field, plan, value, name));
         }
-        SettingsTrial.Run(component.Type, node, read, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
+        if (Library.TriesSettings) SettingsTrial.Run(component.Type, node, component.Assignments, (at, name, message) => reader.Fail(at, owner.Path, typeName + "." + name, message));
     }
 
     /// <summary>Reads <paramref name="count"/> numbers from a list (the shape of vectors).</summary>

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Quarnisle.Platform.SceneGraph;
 
 namespace Quarnisle.Platform.Content;
@@ -10,6 +11,7 @@ internal sealed class FileBuild(Scene scene)
 {
     private readonly Dictionary<ObjectPlan, GameObject> objects = [];
     private readonly List<(Component Component, ComponentPlan Plan)> components = [];
+    private List<ContentError>? refused;
 
     public GameObject ObjectOf(ObjectPlan plan) => objects[plan];
 
@@ -26,7 +28,7 @@ internal sealed class FileBuild(Scene scene)
         var obj = scene.CreateObject(plan.Name, parent, plan.Active);
         if (plan.Template is { } template)
         {
-            template.BuildInto(obj);
+            if (template.BuildInto(obj) is { } refusedInCopy) (refused ??= []).AddRange(refusedInCopy);
             if (plan.HasPosition) obj.Transform.LocalPosition = plan.Position;
             if (plan.HasRotation) obj.Transform.LocalRotation = plan.Rotation;
             if (plan.HasScale) obj.Transform.LocalScale = plan.Scale;
@@ -71,11 +73,27 @@ internal sealed class FileBuild(Scene scene)
         return 0;
     }
 
-    public void AssignFields()
+    /// <summary>
+    /// Sets every authored setting. Returns the values a setter refused, here or in a template copy
+    /// built, as problems of their lines; null when none was.
+    /// </summary>
+    public List<ContentError>? AssignFields()
     {
         foreach (var (component, plan) in components)
         {
-            foreach (var (field, value) in plan.Assignments) field.Set(component, value.Resolve(this));
+            foreach (var setting in plan.Assignments)
+            {
+                try
+                {
+                    setting.Field.Set(component, setting.Value.Resolve(this));
+                }
+                catch (TargetInvocationException e) when (SettingsTrial.Refusal(e) is { } message)
+                {
+                    // Content read without its settings tried finds a refused value here.
+                    (refused ??= []).Add(plan.ErrorAt(setting, message));
+                }
+            }
         }
+        return refused;
     }
 }

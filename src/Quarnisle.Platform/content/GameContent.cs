@@ -25,11 +25,16 @@ public sealed class GameContent
     public IReadOnlyList<SceneEntry> UnlistedScenes { get; }
 
     /// <summary>Reads the project and its scenes, every file parsed at once over the machine's cores.</summary>
+    /// <param name="trySettings">
+    /// Whether every authored setting is tried on a fresh instance of its component, as <see cref="Check"/>
+    /// does. Without it the files' structure, types, ranges and references are checked all the same,
+    /// and a value a setter refuses is reported, at its file and line, when its object is built.
+    /// </param>
     /// <exception cref="ContentException">Anything in them is broken; every problem is listed.</exception>
-    public static GameContent Load(string folder, ComponentRegistry registry)
+    public static GameContent Load(string folder, ComponentRegistry registry, bool trySettings = true)
     {
         if (!Directory.Exists(folder)) throw new ContentException([MissingFolder(folder)]);
-        var library = new ContentLibrary(folder, registry, ContentPreRead.Of(folder));
+        var library = new ContentLibrary(folder, registry, ContentPreRead.Of(folder), trySettings);
         var project = library.ReadProject();
         var scenes = new List<SceneEntry>();
         var unlisted = new List<SceneEntry>();

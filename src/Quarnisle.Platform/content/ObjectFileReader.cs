@@ -266,7 +266,7 @@ internal sealed class ObjectFileReader(ContentLibrary library, string file)
                 Fail(member, plan.Path, $"{type.Name}", $"unknown key \"{key}\" (a component has \"type\" and \"fields\")");
                 break;
             }
-            var component = new ComponentPlan(type, item.Get("fields"), typeName.Line);
+            var component = new ComponentPlan(type, item.Get("fields"), typeName.Line, file, plan.Path);
             plan.Components.Add(component);
             components.Add((plan, component));
         }

@@ -57,9 +57,14 @@ internal sealed class ObjectPlan
 }
 
 /// <summary>A component of an object plan with its authored settings.</summary>
-internal sealed class ComponentPlan(Type type, ContentNode? fields, int line)
+internal sealed class ComponentPlan(Type type, ContentNode? fields, int line, string file, string ownerPath)
 {
     public Type Type { get; } = type;
+
+    /// <summary>The file the component is written in and the path of its object there, for messages.</summary>
+    public string File { get; } = file;
+
+    public string OwnerPath { get; } = ownerPath;
 
     /// <summary>The line of the file the component's type is written at, for messages.</summary>
     public int Line { get; } = line;
@@ -67,5 +72,12 @@ internal sealed class ComponentPlan(Type type, ContentNode? fields, int line)
     /// <summary>The authored settings as read, until the file's references are known.</summary>
     public ContentNode? FieldsNode { get; } = fields;
 
-    public List<(ComponentField Field, ValuePlan Value)> Assignments { get; } = [];
+    public List<FieldAssignment> Assignments { get; } = [];
+
+    /// <summary>A problem at the line of one of its settings.</summary>
+    public ContentError ErrorAt(FieldAssignment setting, string message) =>
+        new(File, setting.Node.Line, OwnerPath, Type.Name + "." + setting.Name, message);
 }
+
+/// <summary>One authored setting: the field, its checked value, where the file gives it and by what name.</summary>
+internal sealed record FieldAssignment(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);

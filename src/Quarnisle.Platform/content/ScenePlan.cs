@@ -14,14 +14,13 @@ internal sealed class ScenePlan(string file, IReadOnlyList<ObjectPlan> roots)
     public long ObjectCount => Roots.Sum(root => root.ObjectCount);
 
     /// <summary>Builds the scene's objects; call inside <see cref="Scene.Build"/> so creation hooks wait for the whole scene.</summary>
-    /// <exception cref="ContentException">A component's need is not met; nothing of the scene is left.</exception>
+    /// <exception cref="ContentException">A setter refused a value, or a component's need is not met; nothing of the scene is left.</exception>
     public void Build(Scene scene)
     {
         var build = new FileBuild(scene);
         var built = new List<GameObject>(Roots.Count);
         foreach (var root in Roots) built.Add(build.Create(root, null));
-        build.AssignFields();
-        var problems = Unmet(build, built);
+        var problems = build.AssignFields() ?? Unmet(build, built);
         if (problems.Count == 0) return;
         // Taken away before the build's creation hooks run, so nothing of a refused scene starts.
         foreach (var obj in built) scene.DestroyImmediate(obj);
@@ -64,17 +63,19 @@ internal sealed class TemplatePlan
     /// <summary>The objects one copy makes; worked out once the template is read whole.</summary>
     public long ObjectCount => objectCount ??= Root.ObjectCount;
 
+    /// <summary>What copies the template in a run; a copy throws <see cref="ContentException"/> when a setter refuses one of its values.</summary>
     public Template Template => template ??= new Template(Root.Name, root =>
     {
-        BuildInto(root);
+        if (BuildInto(root) is { } refused) throw new ContentException(refused);
         if (!Root.Active) root.SetActive(false);
     });
 
     /// <summary>Fills a fresh root object with the template's settings, components and children.</summary>
-    public void BuildInto(GameObject root)
+    /// <returns>The values a setter refused, as problems of their lines; null when none was.</returns>
+    public List<ContentError>? BuildInto(GameObject root)
     {
         var build = new FileBuild(root.Scene);
         build.Fill(root, Root);
-        build.AssignFields();
+        return build.AssignFields();
     }
 }

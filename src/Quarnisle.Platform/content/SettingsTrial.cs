@@ -10,10 +10,8 @@ namespace Quarnisle.Platform.Content;
 /// </summary>
 internal static class SettingsTrial
 {
-    public sealed record Setting(ComponentField Field, ValuePlan Value, ContentNode Node, string Name);
-
     /// <param name="fail">Reports a problem: where, the field's name, the message.</param>
-    public static void Run(Type type, ContentNode fieldsNode, IReadOnlyList<Setting> settings, Action<ContentNode, string, string> fail)
+    public static void Run(Type type, ContentNode fieldsNode, IReadOnlyList<FieldAssignment> settings, Action<ContentNode, string, string> fail)
     {
         object scratch;
         try
@@ -32,9 +30,9 @@ internal static class SettingsTrial
             {
                 setting.Field.Set(scratch, setting.Value.Resolve(null));
             }
-            catch (Exception e) when (Inner(e) is ArgumentException refused)
+            catch (Exception e) when (Refusal(e) is { } refused)
             {
-                fail(setting.Node, setting.Name, Message(refused));
+                fail(setting.Node, setting.Name, refused);
                 refusedAny = true;
             }
             catch (Exception e) when (Inner(e) is not ArgumentException)
@@ -47,6 +45,9 @@ internal static class SettingsTrial
         foreach (var problem in checkedSettings.CheckSettings())
             fail(fieldsNode.Get(problem.Field) ?? fieldsNode, problem.Field, problem.Message);
     }
+
+    /// <summary>What a setter's refusal of a value says, as the report gives it; null for an exception that is no refusal.</summary>
+    public static string? Refusal(Exception e) => Inner(e) is ArgumentException refused ? Message(refused) : null;
 
     private static Exception Inner(Exception e) => e is TargetInvocationException { InnerException: { } inner } ? inner : e;
 

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Quarnisle.Backend;
 
 /// <summary>
-/// The desktop window: portrait, resizable, titled "Quarnisle", no taller than 85 % of its
-/// monitor. It keeps the letterbox of the game's screen current and toggles full screen on F11.
+/// The desktop window: portrait, resizable, titled "Quarnisle", opened no taller than 85 % of its
+/// monitor and never left larger than the monitor. It keeps the letterbox of the game's screen
+/// current and toggles full screen on F11.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
@@ -57,6 +58,7 @@ internal sealed class GameWindow : IDisposable
             // Borderless full screen keeps the monitor's own mode, where a portrait picture letterboxes well.
             Raylib.ToggleBorderlessWindowed();
         }
+        KeepWithinMonitor();
         return Refresh();
     }
 
@@ -104,6 +106,26 @@ internal sealed class GameWindow : IDisposable
         int limit = (int)(monitorHeight * MaxMonitorShare);
         if (monitorHeight <= 0 || requestedHeight <= limit) return;
         Raylib.SetWindowSize(Math.Max(1, requestedWidth * limit / requestedHeight), limit);
+    }
+
+    // A window made larger than its monitor (by the window manager, another program or a saved size)
+    // would draw a picture larger than the screen, with the HUD off it: it is shrunk to fit, keeping
+    // its shape, and moved back onto the monitor.
+    private static void KeepWithinMonitor()
+    {
+        if (IsFullScreen) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (monitorWidth <= 0 || monitorHeight <= 0 || (w <= monitorWidth && h <= monitorHeight)) return;
+        float scale = Math.Min((float)monitorWidth / w, (float)monitorHeight / h);
+        int fitWidth = Math.Clamp((int)(w * scale), 1, monitorWidth), fitHeight = Math.Clamp((int)(h * scale), 1, monitorHeight);
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var at = Raylib.GetWindowPosition();
+        Raylib.SetWindowPosition(
+            (int)Math.Clamp(at.X, origin.X, origin.X + monitorWidth - fitWidth),
+            (int)Math.Clamp(at.Y, origin.Y, origin.Y + monitorHeight - fitHeight));
     }
 
     private bool Refresh()

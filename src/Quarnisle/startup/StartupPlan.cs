@@ -6,9 +6,10 @@ namespace Quarnisle.Startup;
 
 /// <summary>
 /// What a start does on other cores while the window opens, begun as soon as the options are
-/// checked: the content folder read and checked whole, then the host made on it (it claims the
-/// data folder and reads the settings), and the side tasks the start gives it (the save file's
-/// reader, the UI font's glyphs). Nothing started here is left unwatched: <see cref="Finish"/>
+/// checked: the content read (<see cref="ReadContent"/>, begun earlier still for the game's own
+/// folder, see <see cref="ShippedContent"/>), then the host made on it (it claims the data folder
+/// and reads the settings), and the side tasks the start gives it (the save file's reader, the UI
+/// font's glyphs). Nothing started here is left unwatched: <see cref="Finish"/>
 /// waits for every task and rethrows the first fault in the order they were started, so broken
 /// content is reported as such and not as the host it left unmade; a start that fails before
 /// that waits for them in <see cref="Dispose"/>, which also lets go of a host nobody took.
@@ -20,10 +21,11 @@ internal sealed class StartupPlan : IDisposable
     private readonly Task[] tasks;
     private bool hostTaken;
 
+    /// <param name="content">The content's read, already under way.</param>
     /// <param name="sideTasks">Each starts one task of its own, which the host does not wait for.</param>
-    public StartupPlan(string contentFolder, HostOptions hostOptions, params IEnumerable<Func<Task>> sideTasks)
+    public StartupPlan(Task<GameContent> content, HostOptions hostOptions, params IEnumerable<Func<Task>> sideTasks)
     {
-        content = Task.Run(() => LoadContent(contentFolder));
+        this.content = content;
         // Broken content builds nothing: the host is made only once the content is read.
         host = content.ContinueWith(loaded =>
         {
@@ -68,5 +70,10 @@ internal sealed class StartupPlan : IDisposable
         NrbfRecordFile.TryRead(sample, "Sample", ["value"], stackalloc int[1], out _);
     });
 
-    private static GameContent LoadContent(string folder) => GameContent.Load(folder, App.Components());
+    /// <summary>
+    /// Reads and checks a content folder on another core. <paramref name="trySettings"/> tries every
+    /// authored setting on a fresh component too, as <c>check</c> does (see <see cref="GameContent.Load"/>).
+    /// </summary>
+    public static Task<GameContent> ReadContent(string folder, bool trySettings) =>
+        Task.Run(() => GameContent.Load(folder, App.Components(), trySettings));
 }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Quarnisle.AppTests.Headless;
 
 namespace Quarnisle.AppTests.Content;
 
@@ -9,7 +9,7 @@ internal sealed class AppCopy : IDisposable
 
     public AppCopy()
     {
-        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory))
+        foreach (var file in Directory.EnumerateFiles(AppProcess.Folder))
             File.Copy(file, Path.Join(app, Path.GetFileName(file)));
         foreach (var file in Directory.EnumerateFiles(Quarnisle.App.ContentFolder, "*", SearchOption.AllDirectories))
         {
@@ -40,19 +40,8 @@ internal sealed class AppCopy : IDisposable
     /// <summary>Runs the copy in a process of its own (on <paramref name="dataDir"/> unless it is a check); its exit code and what it printed, line by line.</summary>
     public async Task<(int Code, string[] Lines)> RunAsync(string[] args, string dataDir)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Join(app, "quarnisle.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        if (args[0] != "check")
-        {
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(dataDir);
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        var text = await output + await errors;
-        return (process.ExitCode, text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        string[] dataArgs = args[0] == "check" ? [] : ["--data-dir", dataDir];
+        var (code, output, errors) = await AppProcess.RunCommandAsync(["dotnet", Path.Join(app, "quarnisle.dll"), .. args, .. dataArgs]);
+        return (code, (output + errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 }

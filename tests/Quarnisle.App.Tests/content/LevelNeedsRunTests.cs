@@ -49,9 +49,6 @@ public sealed class LevelNeedsRunTests : IDisposable
             Level2, "{\"type\": \"GameManager\"}", "GameManager: GameManager: a level needs a wallet (CashManager) in its scene: add a copy of templates/wallet.template.json" },
         { Level2, "{\"template\": \"templates/save-system.template.json\"},", "", "2",
             Level2, "{\"type\": \"GameManager\"}", "GameManager: GameManager: a level needs a save system (SaveSystem) in its scene: add a copy of templates/save-system.template.json" },
-        // A ball only a spawner makes, never placed in any scene, is still read and tried.
-        { "templates/ball-green.template.json", "\"Radius\": 0.5", "\"Radius\": 1e-30", "4",
-            "templates/ball-green.template.json", "\"Radius\"", "Green: SphereCollider.Radius: Radius must be at least 0.001, got 1E-30" },
         { Level2, "\"scale\": [1.6, 1, 2.8]", "\"scale\": [100000, 1, 2.8]", "2",
             Level2, "\"type\": \"NavMeshSurface\"", "Floor: NavMeshSurface.CellSize: the floors span 2,000,002 × 58 cells of 0.5, more than the 4,000,000 a navigation mesh may have; use larger cells or smaller floors" },
         { "project.json", ShippedSceneList, "\"scenes\": []", "",
@@ -85,6 +82,23 @@ public sealed class LevelNeedsRunTests : IDisposable
         string[] run = level.Length > 0 ? ["--headless", "--frames", "30", "--level", level] : ["--headless", "--frames", "30"];
         await AssertRefusedAlike(expected, run);
         Assert.False(File.Exists(Path.Join(dataDir, "Quarnisle.qsv")));
+    }
+
+    [Fact]
+    public async Task ValueOnlyASetterRefuses_InABallOnlyASpawnerMakes_IsRefusedAlike_ByCheck_AStartOnTheFolder_AndTheRunThatCopiesIt()
+    {
+        const string Green = "templates/ball-green.template.json";
+        app.Break(Green, "\"Radius\": 0.5", "\"Radius\": 1e-30");
+        string[] expected = [$"{Green}:{LineOf(File.ReadAllText(Path.Join(app.Content, Green)), "\"Radius\"")}: Green: SphereCollider.Radius: Radius must be at least 0.001, got 1E-30"];
+        string[] level4 = ["--headless", "--frames", "30", "--level", "4"];
+
+        // Given by name, the folder is tried in full at start: nothing of the level runs or is saved.
+        await AssertRefusedAlike(expected, [.. level4, "--content", app.Content]);
+        Assert.False(File.Exists(Path.Join(dataDir, "Quarnisle.qsv")));
+        // The app's own folder is tried in CI, not at start: the run stops, with the same line, when the spawner copies the ball.
+        var (code, lines) = await app.RunAsync(level4, dataDir);
+        Assert.Equal(1, code);
+        Assert.Equal(expected, lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Quarnisle.AppTests.Headless;
@@ -6,8 +7,11 @@ namespace Quarnisle.AppTests.Headless;
 /// <summary>The built app run in a process of its own, as a player starts it.</summary>
 internal static class AppProcess
 {
-    /// <summary>The built app beside the tests.</summary>
-    public static string Dll => Path.Join(AppContext.BaseDirectory, "quarnisle.dll");
+    /// <summary>The app as it ships (a Release build, compiled ahead of time), which the test project builds once for every process test.</summary>
+    public static string Dll { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "ShippedApp").Value!;
+
+    /// <summary>The folder the shipped app runs from.</summary>
+    public static string Folder => Path.GetDirectoryName(Dll)!;
 
     /// <summary>Runs the app with <paramref name="args"/> on a data folder of its own; gives what it printed, line by line, once it exited 0.</summary>
     public static async Task<string[]> RunAsync(params string[] args)

@@ -29,7 +29,7 @@ public class SaveKillTests
             for (int kill = 0; kill < Kills; kill++)
             {
                 var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-                foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", "200000" })
+                foreach (var arg in new[] { AppProcess.Dll, "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", "200000" })
                     start.ArgumentList.Add(arg);
                 // Process.Kill sends SIGKILL on Linux: no handler, no flush, no quit hooks run.
                 using var process = Process.Start(start)!;
@@ -37,10 +37,10 @@ public class SaveKillTests
                 {
                     _ = process.StandardOutput.ReadToEndAsync();
                     var errors = process.StandardError.ReadToEndAsync();
-                    // Until this run has written the file once, then a while into its saving.
-                    var written = File.Exists(save) ? File.GetLastWriteTimeUtc(save) : DateTime.MinValue;
+                    // Until this run has saved a level beyond the last one (so every run moves on, however
+                    // slowly a loaded machine runs it), then a random while into its saving.
                     var since = Stopwatch.StartNew();
-                    while ((!File.Exists(save) || File.GetLastWriteTimeUtc(save) == written) && since.Elapsed < TimeSpan.FromSeconds(30) && !process.HasExited)
+                    while (SavedLevel(save) <= reached && since.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
                         await Task.Delay(2);
                     await Task.Delay(random.Next(0, 400));
                     if (process.HasExited) Assert.Fail($"run {kill} ended before the kill: {await errors}");
@@ -59,11 +59,26 @@ public class SaveKillTests
                 reached = record.actualLevelNumber;
                 Assert.False(File.Exists(save + ".damaged"));
             }
-            Assert.True(reached > Kills, $"the runs saved only up to level {reached}: too few kills landed while saving");
+            Assert.True(reached > Kills, $"the runs saved only up to level {reached}: a run did not save a further level within a minute");
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The level number of the save as it stands; 0 while there is none. The file is only ever replaced
+    // by a move, so a read sees one whole record or the one before it.
+    private static int SavedLevel(string save)
+    {
+        if (!File.Exists(save)) return 0;
+        try
+        {
+            return SaveFile.Read(File.ReadAllBytes(save), out _)?.actualLevelNumber ?? 0;
+        }
+        catch (IOException)
+        {
+            return 0;
         }
     }
 

@@ -75,7 +75,7 @@ public class TwoCopiesLogTests
     private static Process Start(string content, string track, string dataDir, int frames, List<Process> started)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { Path.Join(AppContext.BaseDirectory, "quarnisle.dll"), "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { AppProcess.Dll, "--headless", "--content", content, "--input", track, "--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(arg);
         var process = Process.Start(start)!;
         started.Add(process);

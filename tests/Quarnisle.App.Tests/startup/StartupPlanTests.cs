@@ -27,7 +27,7 @@ public sealed class StartupPlanTests : IDisposable
     public void AFaultInASideTask_EndsTheStart_AndTheHostMadeMeanwhileIsLetGo()
     {
         var fault = new InvalidOperationException("the side task broke");
-        using (var plan = new StartupPlan(App.ContentFolder, Options, StartupPlan.PrepareSaveReader, () => Task.Run(new Action(() => throw fault))))
+        using (var plan = new StartupPlan(StartupPlan.ReadContent(App.ContentFolder, trySettings: false), Options, StartupPlan.PrepareSaveReader, () => Task.Run(new Action(() => throw fault))))
         {
             Assert.Same(fault, Assert.Throws<InvalidOperationException>(() => plan.Finish()));
         }
@@ -41,7 +41,7 @@ public sealed class StartupPlanTests : IDisposable
         try
         {
             File.WriteAllText(Path.Join(content, "project.json"), """{"scenes": 5}""");
-            using (var plan = new StartupPlan(content, Options, () => Task.FromException(new InvalidOperationException("later"))))
+            using (var plan = new StartupPlan(StartupPlan.ReadContent(content, trySettings: true), Options, () => Task.FromException(new InvalidOperationException("later"))))
             {
                 var broken = Assert.Throws<ContentException>(() => plan.Finish());
                 Assert.Equal("project.json:1: scenes: expected a list, got 5", Assert.Single(broken.Errors).ToString());
@@ -59,7 +59,7 @@ public sealed class StartupPlanTests : IDisposable
     {
         // As when the window fails to open: the start ends without taking what the plan made.
         bool sideTaskEnded = false;
-        using (new StartupPlan(App.ContentFolder, Options, () => Task.Run(() => sideTaskEnded = true)))
+        using (new StartupPlan(StartupPlan.ReadContent(App.ContentFolder, trySettings: false), Options, () => Task.Run(() => sideTaskEnded = true)))
         {
         }
         Assert.True(sideTaskEnded);
