@@ -11,7 +11,7 @@ public sealed class DevUI : Component
     /// <summary>Finishes the level as a win ("level_finish" with progress 100) and shows the win screen.</summary>
     public void Win()
     {
-        SceneManagement.SendFinishEvent(100, "win");
+        SceneManagement.SendFinishEvent(100, LevelResult.Win);
         if (UIManager.instance is { IsLive: true } ui) ui.ShowWinScreen();
     }
 }

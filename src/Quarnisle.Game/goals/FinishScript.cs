@@ -19,13 +19,11 @@ namespace Quarnisle.Game.Goals;
 /// and confetti fires when the camera arrives. There is no way to lose here.
 /// </summary>
 /// <remarks>
-/// The easing curves and the confetti run are this component's own, working on its own settings,
-/// so the finish line stands without a board. Its sequences stop when its object is destroyed.
+/// The finish line stands without a board: it shares only the easing curves and the confetti run,
+/// each working on its own settings. Its sequences stop when its object is destroyed.
 /// </remarks>
 public sealed class FinishScript : Component
 {
-    private const float Pi = 3.1415927f;
-
     /// <summary>Where the camera ends up, position and rotation.</summary>
     public Transform? targetCameraTransform;
 
@@ -57,7 +55,7 @@ public sealed class FinishScript : Component
     {
         if (hasBeenReached || !other.GameObject.CompareTag(Tags.Player)) return;
         UIManager.instance?.ShowWinScreen();
-        NextLevel.SendFinishEvent(100, "win");
+        NextLevel.SendFinishEvent(100, LevelResult.Win);
         mainCamera = Host.Rendering.MainCamera ?? throw new InvalidOperationException("The finish line needs a main camera.");
         if (mainCamera.GetComponent<CameraFollow>() is { } follow) follow.Enabled = false;
         hasBeenReached = true;
@@ -130,24 +128,10 @@ public sealed class FinishScript : Component
         moving.Rotation = Rotation.Nlerp(startRotation, targetRotation, EaseOutCubic(i));
     }
 
-    private IEnumerator<Wait> SpawnConfetti()
-    {
-        for (int i = 0; i < amountOfConfettiSpawns; i++)
-        {
-            BurstConfettiAt(0);
-            BurstConfettiAt(1);
-            yield return Wait.Seconds(timeBetweenConfetties);
-        }
-    }
-
     // Without a template or a point the run only keeps its time.
-    private void BurstConfettiAt(int point) => ConfettiBurst.At(Scene, confettiEffect, confettiSpawnPoints, point);
+    private IEnumerator<Wait> SpawnConfetti() => Confetti.Run(Scene, confettiEffect, confettiSpawnPoints, amountOfConfettiSpawns, timeBetweenConfetties);
 
-    private static float EaseOutCubic(float x)
-    {
-        float y = 1f - x;
-        return 1f - (y * y * y);
-    }
+    private static float EaseOutCubic(float x) => Easing.EaseOutCubic(x);
 
-    private static float EaseInOutSine(float x) => (MathF.Cos(Pi * x) - 1f) * -0.5f;
+    private static float EaseInOutSine(float x) => Easing.EaseInOutSine(x);
 }

@@ -14,8 +14,6 @@ public sealed partial class Popit
 {
     private const float BotBallFlightTime = 0.5f;
 
-    private const string LoseResult = "lose";
-
     /// <summary>Where a bot that survives its roll-in stands again under its chain root.</summary>
     private static readonly Vector3 BotHomePosition = new(0, 0, 0.73f);
 
@@ -48,17 +46,7 @@ public sealed partial class Popit
         {
             var front = chain.elements[0];
             if (chain.Count > 1) LetGoOfTheBall(chain.elements[1]);
-            if (remainingElements.Count > 0)
-            {
-                var cell = remainingElements[0];
-                RunSequence(BallFlight.Take(flights, this, front.Transform, cell.Position, BotBallFlightTime, cell, opened++));
-                elements.Remove(cell);
-                remainingElements.RemoveAt(0);
-            }
-            else
-            {
-                front.GetComponent<PickableObject>()?.DestroyBall(true);
-            }
+            if (SendIntoNextCell(front, remainingElements, BotBallFlightTime, opened)) opened++;
             chain.elements.RemoveAt(0);
             yield return Wait.Seconds(interval);
         }
@@ -77,24 +65,11 @@ public sealed partial class Popit
         Scene.Destroy(botController.GameObject);
     }
 
-    /// <summary>
-    /// Drops a ball's link to the body in front of it. The link is removed, not only cut loose: a
-    /// link without a body would hold its ball to the world at its connected anchor, a point near
-    /// the world's origin, and fling it there mid-flight.
-    /// </summary>
-    private void LetGoOfTheBall(GameObject ball)
-    {
-        var link = ball.GetComponent<ConfigurableJoint>();
-        if (link is null) return;
-        link.ConnectedBody = null;
-        Scene.DestroyImmediate(link);
-    }
-
     // A rival filled its colour's last free cell before anything was decided.
     private void Lost()
     {
         if (UIManager.instance is { IsLive: true } ui) ui.ShowLooseScreen();
-        SceneManagement.SendFinishEvent(ClosedCells(), LoseResult);
+        SceneManagement.SendFinishEvent(ClosedCells(), LevelResult.Lose);
         loose = true;
     }
 

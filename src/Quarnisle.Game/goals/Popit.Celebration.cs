@@ -59,15 +59,5 @@ public sealed partial class Popit
     /// <see cref="amountOfConfettiSpawns"/> bursts at the first two spawn points, a pause after each.
     /// With fewer points it bursts at those there are, and without a confetti template it only keeps time.
     /// </summary>
-    private IEnumerator<Wait> SpawnConfetti()
-    {
-        for (int i = 0; i < amountOfConfettiSpawns; i++)
-        {
-            BurstConfettiAt(0);
-            BurstConfettiAt(1);
-            yield return Wait.Seconds(timeBetweenConfetties);
-        }
-    }
-
-    private void BurstConfettiAt(int point) => ConfettiBurst.At(Scene, confettiEffect, confettiSpawnPoints, point);
+    private IEnumerator<Wait> SpawnConfetti() => Confetti.Run(Scene, confettiEffect, confettiSpawnPoints, amountOfConfettiSpawns, timeBetweenConfetties);
 }

@@ -39,21 +39,11 @@ public sealed partial class Popit
         {
             var front = chain.elements[0];
             var behind = chain.Count > 1 ? chain.elements[1] : character;
-            DetachFrom(behind);
+            LetGoOfTheBall(behind);
             if (front.GetComponent<PlayerController>() is { } steering) steering.Enabled = false;
             if (front.GetComponent<Rigidbody>() is { } body) body.Velocity = Vector3.Zero;
 
-            if (remainingElements.Count > 0)
-            {
-                var cell = remainingElements[0];
-                elements.Remove(cell);
-                remainingElements.RemoveAt(0);
-                RunSequence(BallFlight.Take(flights, this, front.Transform, cell.Position, PlayerBallFlightTime, cell, opened++));
-            }
-            else
-            {
-                front.GetComponent<PickableObject>()?.DestroyBall(true);
-            }
+            if (SendIntoNextCell(front, remainingElements, PlayerBallFlightTime, opened)) opened++;
             if (CashManager.instance is { IsLive: true } wallet) wallet.AddCash(CashPerBall);
             chain.elements.RemoveAt(0);
             yield return Wait.Seconds(interval);
@@ -77,19 +67,42 @@ public sealed partial class Popit
     {
         StartSequence(SpawnConfetti());
         if (UIManager.instance is { IsLive: true } ui) ui.ShowWinScreen();
-        SceneManagement.SendFinishEvent(100, "win");
+        SceneManagement.SendFinishEvent(100, LevelResult.Win);
         StartSequence(DoCameraTransition(WinCameraMoveTime));
         if (FollowCamera() is { } follow) follow.Enabled = false;
         win = true;
     }
 
-    /// <summary>Lets go of the ball in front: the element behind it drops its joint to it.</summary>
-    private void DetachFrom(GameObject behind)
+    /// <summary>
+    /// A ball leaves its roll-in: it flies into the next of <paramref name="remainingElements"/>,
+    /// which leaves the board's free cells, and pops as sound <paramref name="popNumber"/>; with no
+    /// cell left it goes with a puff. True when it took a cell.
+    /// </summary>
+    private bool SendIntoNextCell(GameObject ball, List<PopitElement> remainingElements, float flightTime, int popNumber)
     {
-        var joint = behind.GetComponent<ConfigurableJoint>();
-        if (joint is null) return;
-        joint.ConnectedBody = null;
-        Scene.DestroyImmediate(joint);
+        if (remainingElements.Count == 0)
+        {
+            ball.GetComponent<PickableObject>()?.DestroyBall(true);
+            return false;
+        }
+        var cell = remainingElements[0];
+        elements.Remove(cell);
+        remainingElements.RemoveAt(0);
+        RunSequence(BallFlight.Take(flights, this, ball.Transform, cell.Position, flightTime, cell, popNumber));
+        return true;
+    }
+
+    /// <summary>
+    /// Drops a ball's link to the body in front of it. The link is removed, not only cut loose: a
+    /// link without a body would hold its ball to the world at its connected anchor, a point near
+    /// the world's origin, and fling it there mid-flight.
+    /// </summary>
+    private void LetGoOfTheBall(GameObject ball)
+    {
+        var link = ball.GetComponent<ConfigurableJoint>();
+        if (link is null) return;
+        link.ConnectedBody = null;
+        Scene.DestroyImmediate(link);
     }
 
     private CameraFollow? FollowCamera() => Host.Rendering.MainCamera?.GetComponent<CameraFollow>();

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Quarnisle.Platform.Content;
 
 /// <summary>
-/// The component types content may name: every public concrete <see cref="Component"/> subclass
+/// The component types content may name: every public concrete <see cref="SceneGraph.Component"/> subclass
 /// with a public parameterless constructor in the given assemblies, by its short name. Nothing
 /// else can be created from content.
 /// </summary>

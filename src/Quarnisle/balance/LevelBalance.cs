@@ -1,3 +1,5 @@
+using Quarnisle.Game.Progress;
+
 namespace Quarnisle.Balance;
 
 /// <summary>What a level's plays add up to, as the balance table shows it.</summary>
@@ -5,12 +7,12 @@ internal sealed record LevelBalance(int Level, string Name, int Runs, double Aut
 {
     public static LevelBalance Of(int level, string name, IReadOnlyList<LevelPlay> plays)
     {
-        var wins = plays.Where(p => p.Result == "win").Select(p => p.Seconds).Order().ToArray();
+        var wins = plays.Where(p => p.Result == LevelResult.Win).Select(p => p.Seconds).Order().ToArray();
         double? median = wins.Length == 0 ? null
             : wins.Length % 2 == 1 ? wins[wins.Length / 2] : (wins[(wins.Length / 2) - 1] + wins[wins.Length / 2]) / 2;
         return new LevelBalance(level, name, plays.Count,
-            Share(plays, "win"), median, wins.Length == 0 ? null : wins[^1],
-            Share(plays, "lose"), plays.Count == 0 ? 0 : plays.Average(p => p.Cash),
+            Share(plays, LevelResult.Win), median, wins.Length == 0 ? null : wins[^1],
+            Share(plays, LevelResult.Lose), plays.Count == 0 ? 0 : plays.Average(p => p.Cash),
             plays.Count(p => p.Result == "none"), plays.All(p => p.Result != "nothing to play"));
     }
 

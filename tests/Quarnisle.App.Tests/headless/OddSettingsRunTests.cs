@@ -1,4 +1,5 @@
 using System.Runtime.Versioning;
+using Quarnisle.AppTests.Backend;
 using Quarnisle.Platform.IO;
 using static Quarnisle.AppTests.Headless.OddFolders;
 
