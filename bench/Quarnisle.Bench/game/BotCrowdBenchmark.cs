@@ -95,7 +95,7 @@ public class BotCrowdBenchmark
     /// The game's content with one scene: the sandbox with its Red balls turned Yellow, loose balls
     /// up to 300, a board "PopIt" with one Red cell, and the bots.
     /// </summary>
-    private static void WriteCrowdContent(string folder, int bots)
+    internal static void WriteCrowdContent(string folder, int bots)
     {
         CopyFolder(App.ContentFolder, folder);
         string sandbox = File.ReadAllText(Path.Join(folder, "scenes", "sandbox.scene.json"))

@@ -73,7 +73,8 @@ public sealed class PickableObject : Component
 
     protected override void OnPhysicsTick()
     {
-        if (Rb is null) return;
+        // A sleeping ball has no speed to cap.
+        if (Rb is null || Rb.IsSleeping) return;
         var velocity = Rb.Velocity;
         var horizontal = new Vector3(velocity.X, 0f, velocity.Z);
         if (horizontal.Length() > MaxHorizontalSpeed) Rb.Velocity = Vector3.Normalize(horizontal) * MaxHorizontalSpeed;

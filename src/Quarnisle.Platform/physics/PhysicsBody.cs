@@ -38,6 +38,9 @@ internal sealed class PhysicsBody
 
     public int Slot { get; set; } = -1;
 
+    /// <summary>Whether the body waits in the world's list of moves, turns and forces for the next step.</summary>
+    public bool MotionQueued { get; set; }
+
     public Vector3 PreviousPosition { get; private set; }
 
     public Quaternion PreviousRotation { get; private set; }

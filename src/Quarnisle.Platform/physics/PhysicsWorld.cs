@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> staticBodies = [];
     private readonly List<PhysicsJoint> joints = [];
     private readonly List<PhysicsJoint> dirtyJoints = [];
+    private readonly List<PhysicsBody> queuedMotion = [];
     private readonly List<Collider> colliderScratch = [];
     private readonly Action<GameObject> onLayerChanged;
     private bool orderDirty;
@@ -140,6 +141,8 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         RefreshMass(pb);
         InvalidateJointsOf(rb);
+        // A move asked for while the body was out of the world waits for its first step.
+        if (rb.HasPendingMotion) QueueMotion(pb);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -202,6 +205,13 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal void SolverIterationsChanged() => iterationsDirty = true;
+
+    internal void QueueMotion(PhysicsBody pb)
+    {
+        if (pb.MotionQueued) return;
+        pb.MotionQueued = true;
+        queuedMotion.Add(pb);
+    }
 
     /// <summary>Moves the body to its transform's pose at once, as a hand-made move does before the next step.</summary>
     internal void Teleport(PhysicsBody pb)

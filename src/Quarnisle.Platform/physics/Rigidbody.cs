@@ -102,6 +102,9 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether the world has put the body to sleep: it lies still until something touches or moves it.</summary>
+    public bool IsSleeping => Body is not null && !Body.Body.IsActive;
+
     public Vector3 Velocity
     {
         get => Body is null ? velocity : Body.Body.Velocity.ToNumerics();
@@ -153,6 +156,7 @@ public sealed class Rigidbody : Component
     {
         CheckFinite(position, "move target");
         moveTarget = position;
+        QueueMotion();
     }
 
     /// <summary>Turns the body to <paramref name="rotation"/> during the next physics step, through angular velocity.</summary>
@@ -161,6 +165,7 @@ public sealed class Rigidbody : Component
         if (!JitterMath.IsFinite(rotation) || rotation.LengthSquared() < 1e-12f)
             throw new ArgumentException($"Rigidbody on '{Name}': turn target must be a finite, non-zero rotation, got {rotation}.", nameof(rotation));
         turnTarget = Quaternion.Normalize(rotation);
+        QueueMotion();
     }
 
     /// <summary>A force (mass × acceleration) acting over the next physics step.</summary>
@@ -168,6 +173,7 @@ public sealed class Rigidbody : Component
     {
         CheckFinite(force, "force");
         pendingForce += force;
+        QueueMotion();
     }
 
     /// <summary>An instantaneous change of momentum: velocity changes by impulse / mass at once.</summary>
@@ -197,6 +203,11 @@ public sealed class Rigidbody : Component
     }
 
     private MotionAxes AllowedMotion => keepUpright ? MotionAxes.Linear | MotionAxes.AngularY : MotionAxes.All;
+
+    private void QueueMotion()
+    {
+        if (Body is not null) Host.Physics.QueueMotion(Body);
+    }
 
     /// <summary>True when a move, turn or force waits for the next step.</summary>
     internal bool HasPendingMotion => moveTarget.HasValue || turnTarget.HasValue || pendingForce != Vector3.Zero;
