@@ -39,7 +39,7 @@ public sealed partial class GameHost : IDisposable
         DataFolder = IO.DataFolder.Resolve(options.DataDirectory);
         Files = new FileStore(DataFolder);
         bool ownsFolder = Files.TryClaim();
-        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder, toFile: !Files.CannotBeWritten);
+        Log = new GameLog(DataFolder, options.Console, options.Console, rotate: ownsFolder, toFile: !Files.CannotBeWritten, verbose: options.VerboseConsole);
         if (!ownsFolder) Log.Warning($"{Files.ReadOnlyReason}; this one saves nothing");
         Platform = options.Platform ?? PlatformIdentity.OfThisProcess();
         Analytics = options.Analytics ?? new JsonLinesReporter(Files, Log);

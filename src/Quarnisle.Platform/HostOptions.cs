@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>Where log lines are echoed (warnings too); null for the process's standard output and error.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>Echo the log's information lines on the console too; otherwise it shows warnings only (the log file has every line).</summary>
+    public bool VerboseConsole { get; init; }
+
     /// <summary>The system the game believes it runs on; null for this process's own.</summary>
     public PlatformIdentity? Platform { get; init; }
 

@@ -48,6 +48,7 @@ internal static class App
                 Input = input,
                 // Settings are the window's: sound, size, full screen. Headless runs neither read nor write them.
                 KeepsSettings = setup.HasWindow,
+                VerboseConsole = options.Verbose,
             };
             // A folder given by name is checked in full, as check does; the game's own is tried in CI.
             var contentRead = options.ContentDirectory is { } folder ? StartupPlan.ReadContent(folder, trySettings: true)

@@ -24,7 +24,9 @@ internal class TestHost : IDisposable
             Platform = platform,
             Seed = seed,
             DataDirectory = dataSubfolder is null ? dataDir : Path.Join(dataDir, dataSubfolder),
+            // Tests read every log line, as --verbose shows them.
             Console = Console,
+            VerboseConsole = true,
             Input = input,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

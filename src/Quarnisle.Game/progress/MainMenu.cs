@@ -16,6 +16,9 @@ public sealed class MainMenu : Component
     /// <summary>Shows "Level N", N the progress record's level number.</summary>
     public TextLabel? levelText;
 
+    /// <summary>Shows the goal of the level Play starts, from the level goals in the scene.</summary>
+    public TextLabel? goalText;
+
     /// <summary>Shows the wallet's balance.</summary>
     public TextLabel? cashText;
 
@@ -36,9 +39,19 @@ public sealed class MainMenu : Component
     {
         if (levelText is { IsLive: true } && SaveSystem.instance is { IsLive: true } saves)
             levelText.Text = "Level " + saves.Data.actualLevelNumber.ToString(CultureInfo.InvariantCulture);
+        if (goalText is { IsLive: true } && Scene.FindComponent<LevelGoals>() is { } goals)
+            goalText.Text = goals.LineFor(NextSceneName());
         if (cashText is { IsLive: true } && CashManager.instance is { IsLive: true } wallet)
             cashText.Text = wallet.Cash.ToString(CultureInfo.InvariantCulture);
         if (playerMark is { IsLive: true }) MarkPlayerColour(playerMark);
+    }
+
+    // The scene Play starts; null where the record points past this build's list (Play then starts over, a board level).
+    string? NextSceneName()
+    {
+        if (SaveSystem.instance is not { IsLive: true } saves) return null;
+        int index = saves.Data.lastLevelIndex;
+        return index >= 0 && index < Host.Scenes.SceneCount ? Host.Scenes.Entries[index].Name : null;
     }
 
     void MarkPlayerColour(UIRect mark)

@@ -3,9 +3,9 @@ using System.Text;
 namespace Quarnisle.Platform.IO;
 
 /// <summary>
-/// The game's log. Information lines go to standard output as they are; warnings go to standard
-/// error with the prefix "warning: ". Both are appended to <see cref="FileName"/> in the data
-/// folder as "info: …" and "warning: …" lines, flushed line by line, so a crash keeps them.
+/// The game's log. Warnings go to standard error with the prefix "warning: "; information lines
+/// reach standard output only when the log is verbose. Both are appended to <see cref="FileName"/>
+/// in the data folder as "info: …" and "warning: …" lines, flushed line by line, so a crash keeps them.
 /// </summary>
 /// <remarks>
 /// If the log file cannot be opened or written, the log says so once on standard error and
@@ -35,6 +35,7 @@ public sealed class GameLog : IDisposable
     readonly TextWriter output;
     readonly TextWriter errorOutput;
     readonly bool rotate;
+    readonly bool verbose;
     readonly long maxBytes;
     SharedAppendFile? file; // the owner's; a second copy holds no handle between lines
     bool writing;
@@ -45,12 +46,14 @@ public sealed class GameLog : IDisposable
     /// <param name="errorOutput">Standard error unless given.</param>
     /// <param name="rotate">Keep the file to about <paramref name="maxBytes"/> by moving full ones aside (the folder's owner does).</param>
     /// <param name="toFile">Write the file at all; false for a folder known not to take it (full, read-only), which the host has said once.</param>
-    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null, bool rotate = true, long maxBytes = MaxBytes, bool toFile = true)
+    /// <param name="verbose">Echo information lines on <paramref name="output"/> too, not only warnings.</param>
+    public GameLog(string dataFolder, TextWriter? output = null, TextWriter? errorOutput = null, bool rotate = true, long maxBytes = MaxBytes, bool toFile = true, bool verbose = false)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         this.output = output ?? Console.Out;
         this.errorOutput = errorOutput ?? Console.Error;
         this.rotate = rotate;
+        this.verbose = verbose;
         this.maxBytes = maxBytes;
         FilePath = Path.Join(dataFolder, FileName);
         if (toFile) OpenFile();
@@ -68,7 +71,7 @@ public sealed class GameLog : IDisposable
 
     public void Info(string text)
     {
-        output.WriteLine(text);
+        if (verbose) output.WriteLine(text);
         WriteToFile(InfoPrefix, text);
         LineWritten?.Invoke(LogLevel.Info, text);
     }

@@ -49,4 +49,7 @@ internal sealed record AppOptions
 
     /// <summary>The window draws without depth textures, as on a driver that has none: water keeps hard edges.</summary>
     public bool NoDepthTextures { get; init; }
+
+    /// <summary>The console shows every log line, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -36,8 +36,10 @@ internal static class CommandLine
 
         var noDepthTextures = new Option<bool>("--no-depth-textures") { Description = "Draw without depth textures, as on a graphics driver that has none (the water's edges stay hard)." };
 
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console (by default only warnings and errors; the log file has them all)." };
+
         var root = new RootCommand("Quarnisle: steer, collect balls of your colour, fill the board first.");
-        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content, fixedStep, noDepthTextures })
+        foreach (var option in new Option[] { headless, level, frames, seed, input, record, autopilot, dataDir, size, report, screenshot, benchFrames, content, fixedStep, noDepthTextures, verbose })
             root.Options.Add(option);
 
         root.SetAction(result =>
@@ -63,6 +65,7 @@ internal static class CommandLine
                 BenchFrames = result.GetValue(benchFrames),
                 FixedStep = result.GetValue(fixedStep),
                 NoDepthTextures = result.GetValue(noDepthTextures),
+                Verbose = result.GetValue(verbose),
             });
         });
 

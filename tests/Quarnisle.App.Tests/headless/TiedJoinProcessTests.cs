@@ -27,7 +27,7 @@ public class TiedJoinProcessTests
         {
             WriteContent(content, balls);
             var runs = Enumerable.Range(0, Processes).Select(_ => AppProcess.RunAsync(
-                "--content", content, "--headless", "--level", "tie", "--frames", "120", "--seed", "1", "--report"));
+                "--content", content, "--headless", "--level", "tie", "--frames", "120", "--seed", "1", "--report", "--verbose"));
             string[][] outputs = await Task.WhenAll(runs);
 
             var ends = outputs.Select(lines => $"{string.Join(", ", lines.Where(l => l.StartsWith("Blue ", StringComparison.Ordinal)))} -> {AppProcess.Digest(lines[^1])}")

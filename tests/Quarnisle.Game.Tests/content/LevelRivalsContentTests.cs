@@ -32,6 +32,11 @@ public class LevelRivalsContentTests
         var characterCapsule = character.GetComponent<CapsuleCollider>()!;
 
         Assert.Equal(rivals, bots.Select(b => b.chain!.materialName));
+        // The character is marked from above by a ring of its chain's colour on the ground, which it alone has.
+        var ring = character.Transform.Find("Ring")!.GameObject.GetComponent<MeshRenderer>()!;
+        Assert.Equal(playerKey, ring.SharedMaterial.Name);
+        Assert.InRange(ring.Transform.Position.Y, 0f, 0.1f);
+        Assert.All(bots, b => Assert.Null(b.Transform.Find("Ring")));
         foreach (var bot in bots)
         {
             string key = bot.chain!.materialName;
@@ -49,6 +54,8 @@ public class LevelRivalsContentTests
             // Its shirt is its colour; its mark rides on its head.
             var shirt = walker.GetComponentsInChildren<MeshRenderer>().Single(r => r.Name == "Torso");
             Assert.Equal(key, shirt.SharedMaterial.Name);
+            // Seen from above, the top of its head is its colour too.
+            Assert.Equal(key, walker.GetComponentsInChildren<MeshRenderer>().Single(r => r.Name == "Hair").SharedMaterial.Name);
             Assert.Contains(walker.GetComponentsInChildren<MeshRenderer>(), r => r.Name.StartsWith("Mark ", StringComparison.Ordinal));
             // It is drawn as large as the character and stands on the floor as it does; it collides as the character does.
             var figure = walker.Transform.Find("BotModel")!;

@@ -91,8 +91,10 @@ public class PlayerColourChipTests
         return Vector3.Lerp(a, b, (height - a.Y) / (b.Y - a.Y));
     }
 
-    [Fact]
-    public void TheChipFadesWhileTheCharacterShowsNearIt_AndComesBackWhenItHasGone()
+    [Theory]
+    [InlineData("PlayerColour")]
+    [InlineData("Standings")]
+    public void APanelLowOnTheScreenFadesWhileTheCharacterShowsNearIt_AndComesBackWhenItHasGone(string panel)
     {
         using var test = new GameTestHost();
         test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf("level-1"));
@@ -101,7 +103,7 @@ public class PlayerColourChipTests
         camera.GetComponent<CameraFollow>()!.Enabled = false;
         var player = test.Scene.Find(ObjectNames.Player)!;
         player.GetComponent<Platform.Physics.Rigidbody>()!.IsKinematic = true;
-        var chip = Chip(test)!;
+        var chip = test.Scene.Find(panel)!;
         var graphics = chip.GetComponentsInChildren<UIGraphic>(includeInactive: true);
         float[] full = [.. graphics.Select(g => g.Color.A)];
         float[] Alphas() => [.. graphics.Select(g => g.Color.A)];

@@ -15,7 +15,7 @@ public sealed class GameLogTests : IDisposable
     public void Lines_ReachConsoleFileAndObservers_AppendedAcrossRuns()
     {
         var seen = new List<(LogLevel, string)>();
-        using (var log = new GameLog(folder.Path, output, errors))
+        using (var log = new GameLog(folder.Path, output, errors, verbose: true))
         {
             log.LineWritten += (level, text) => seen.Add((level, text));
             log.Info("using rear");
@@ -24,7 +24,7 @@ public sealed class GameLogTests : IDisposable
             // Flushed per line: readable while the log is still open.
             Assert.Equal(["info: using rear", "warning: No file save was found!"], File.ReadAllLines(log.FilePath));
         }
-        using (var log = new GameLog(folder.Path, output, errors))
+        using (var log = new GameLog(folder.Path, output, errors, verbose: true))
             log.Info("Quiting");
 
         Assert.Equal([(LogLevel.Info, "using rear"), (LogLevel.Warning, "No file save was found!")], seen);
@@ -40,7 +40,7 @@ public sealed class GameLogTests : IDisposable
     {
         Directory.CreateDirectory(folder.File(GameLog.FileName));
 
-        using var log = new GameLog(folder.Path, output, errors);
+        using var log = new GameLog(folder.Path, output, errors, verbose: true);
         log.Info("one");
         log.Warning("two");
 
@@ -51,6 +51,21 @@ public sealed class GameLogTests : IDisposable
         Assert.Contains("log file", errorLines[0]);
         Assert.Contains("console only", errorLines[0]);
         Assert.Equal("warning: two", errorLines[1]);
+    }
+
+    [Fact]
+    public void NotVerbose_ConsoleShowsWarningsOnly_FileKeepsEveryLine()
+    {
+        using (var log = new GameLog(folder.Path, output, errors))
+        {
+            log.Info("Blue 3");
+            log.Warning("No file save was found!");
+            log.Info("Quiting");
+        }
+
+        Assert.Equal("", output.ToString());
+        Assert.Equal($"warning: No file save was found!{Environment.NewLine}", errors.ToString());
+        Assert.Equal(["info: Blue 3", "warning: No file save was found!", "info: Quiting"], File.ReadAllLines(folder.File(GameLog.FileName)));
     }
 
     [Fact]
