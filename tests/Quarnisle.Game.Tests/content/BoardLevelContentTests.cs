@@ -62,4 +62,30 @@ public class BoardLevelContentTests
         Assert.True(untouchable >= 0);
         for (int other = 0; other < 32; other++) Assert.False(layers.Collides(untouchable, other), $"it collides with layer {other}");
     }
+
+    [Theory]
+    [InlineData("level-3")]
+    [InlineData("level-4")]
+    public void EveryCell_ShowsOnlyTheFaceOfItsState_AboveItsPad(string name)
+    {
+        using var test = new GameTestHost();
+        test.Host.Scenes.LoadSceneNow(test.Host.Scenes.IndexOf(name));
+        test.RunFrames(1);
+        var cells = test.Scene.Find(ObjectNames.PopIt)!.GetComponentsInChildren<PopitElement>();
+        Assert.NotEmpty(cells);
+
+        // A waiting cell hides its hollow under the pad, a filled one its bubble: else the two look alike.
+        foreach (var cell in cells) AssertHidden(cell, "Popped Face");
+        foreach (var cell in cells) cell.Open();
+        foreach (var cell in cells) AssertHidden(cell, "Bubble Face");
+    }
+
+    private static void AssertHidden(PopitElement cell, string face)
+    {
+        float padTop = cell.Transform.Find("Pad")!.GameObject.GetComponent<MeshRenderer>()!.Bounds.Max.Y;
+        var parts = cell.Transform.Find(face)!.GameObject.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, part => Assert.True(part.Bounds.Max.Y <= padTop + 1e-4f,
+            $"{cell.Name}/{face}/{part.Name} reaches {part.Bounds.Max.Y:0.000}, above the pad's top {padTop:0.000}"));
+    }
 }
